@@ -1,0 +1,26 @@
+namespace Torqline.Engine.Input;
+
+/// <summary>Keyboard keys by code. The desktop back end maps its device's codes onto these.</summary>
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Space, Enter, Escape, Tab, Backspace, Delete, Insert, Home, End, PageUp, PageDown,
+    Left, Right, Up, Down,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Minus, Equal, Comma, Period, Slash,
+    Count,
+}
+
+public enum GamepadButton
+{
+    South, East, West, North,          // A, B, X, Y on the usual layout
+    LeftShoulder, RightShoulder,
+    LeftTrigger, RightTrigger,
+    Select, Start,
+    DpadUp, DpadDown, DpadLeft, DpadRight,
+    LeftStick, RightStick,
+    Count,
+}

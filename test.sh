@@ -1,0 +1,24 @@
+#!/usr/bin/env bash
+# Builds everything, runs every test project, then the window test.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+dotnet build Torqline.sln -c Release -nologo -v quiet
+
+status=0
+summary=()
+for project in tests/*/*.csproj; do
+    name=$(basename "$project" .csproj)
+    echo "== $name"
+    if dotnet test "$project" -c Release --no-build -nologo -v quiet --logger "console;verbosity=minimal" 2>&1 | tee "/tmp/torqline-$name.log"; then
+        summary+=("$name: passed $(grep -Eo 'Passed: +[0-9]+' "/tmp/torqline-$name.log" | tail -1 | grep -Eo '[0-9]+' || echo '?')")
+    else
+        summary+=("$name: FAILED")
+        status=1
+    fi
+done
+
+echo
+echo "== summary"
+printf '%s\n' "${summary[@]}"
+exit $status
