@@ -1,0 +1,3 @@
+namespace Torqline.Ads;
+
+public enum AdFormat { Rewarded, Interstitial, Banner, AppOpen }
