@@ -97,8 +97,10 @@ public static class Ease
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float d = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return 2f * MathF.Acos(d) * Euler.Rad2Deg;
+        // atan2 of the relative rotation stays exact for tiny angles, where acos of a dot product does not.
+        var r = Quaternion.Inverse(Quaternion.Normalize(a)) * Quaternion.Normalize(b);
+        float s = MathF.Sqrt(r.X * r.X + r.Y * r.Y + r.Z * r.Z);
+        return 2f * MathF.Atan2(s, MathF.Abs(r.W)) * Euler.Rad2Deg;
     }
 
     /// <summary>Angle in degrees between two directions.</summary>

@@ -42,9 +42,6 @@ public sealed class SceneObject
     public bool IsDestroyed { get; internal set; }
     public bool IsBeingDestroyed { get; internal set; }
 
-    /// <summary>Part of the world: not still inside a template being built.</summary>
-    internal bool IsPlaced { get; set; }
-
     /// <summary>Survives scene loads; only root objects can (a child goes with its root).</summary>
     public bool SurvivesSceneLoads { get; private set; }
 

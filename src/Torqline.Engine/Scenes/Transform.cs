@@ -220,7 +220,7 @@ public sealed class Transform
 
         Parent = parent;
         if (parent != null) parent._children.Add(this);
-        else if (SceneObject.IsPlaced) world.AddRoot(SceneObject);
+        else world.AddRoot(SceneObject);
 
         if (keepWorldPose)
         {

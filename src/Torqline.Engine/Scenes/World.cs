@@ -148,7 +148,6 @@ public sealed class World : IDisposable
             _requestedScene = null;
             LoadSceneNow(name);
         }
-        Time.EndFrame();
     }
 
     private void Guard(EngineSystem system, Action<EngineSystem> call)

@@ -131,7 +131,7 @@ public sealed class PreferenceStore
             if (ints.ValueKind != JsonValueKind.Object) throw new InvalidDataException("\"ints\" is not an object");
             foreach (var p in ints.EnumerateObject())
             {
-                if (!p.Value.TryGetInt32(out int v)) throw new InvalidDataException($"\"{p.Name}\" is not an int");
+                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v)) throw new InvalidDataException($"\"{p.Name}\" is not an int");
                 _ints[p.Name] = v;
             }
         }

@@ -37,8 +37,10 @@ public sealed class GameTime
     internal double PhysicsTimeExact { get; private set; }
     internal double RealTimeExact { get; private set; }
 
+    /// <summary>Counts frames from 1; between frames it holds the number of the last one.</summary>
     internal void BeginFrame(float realDelta)
     {
+        FrameCount++;
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         UnscaledDeltaTime = realDelta;
         RealTimeExact += realDelta;
@@ -54,6 +56,4 @@ public sealed class GameTime
         PhysicsTimeExact += FixedDeltaTime;
         return true;
     }
-
-    internal void EndFrame() => FrameCount++;
 }

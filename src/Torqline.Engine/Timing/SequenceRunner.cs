@@ -10,6 +10,9 @@ namespace Torqline.Engine.Timing;
 /// </summary>
 public sealed class SequenceRunner
 {
+    // Frame times add up in floats: 0.1 three times must reach a wait of 0.3.
+    private const double TimeTolerance = 1e-5;
+
     private readonly GameTime _time;
     private readonly Log _log;
     private List<Sequence> _timed = new(), _timedSpare = new();
@@ -82,8 +85,8 @@ public sealed class SequenceRunner
         return w.Kind switch
         {
             WaitKind.NextFrame => true,
-            WaitKind.GameSeconds => _time.GameTimeExact >= s.ResumeAt,
-            WaitKind.RealSeconds => _time.RealTimeExact >= s.ResumeAt,
+            WaitKind.GameSeconds => _time.GameTimeExact + TimeTolerance >= s.ResumeAt,
+            WaitKind.RealSeconds => _time.RealTimeExact + TimeTolerance >= s.ResumeAt,
             WaitKind.Until => Check(s, w.Condition),
             WaitKind.Sequence => w.Other == null || !w.Other.IsRunning,
             _ => true,
