@@ -1,0 +1,70 @@
+using Torqline.Engine.Scenes;
+
+namespace Torqline.Engine.Rendering;
+
+/// <summary>
+/// The rendering model of one world: its settings, the live cameras, renderers, particle emitters
+/// and world texts, and the screen capture requests. Particles are simulated here in frame
+/// stage 5, so they behave the same with or without a window.
+/// </summary>
+public sealed class RenderWorld : EngineSystem
+{
+    private readonly List<Camera> _cameras = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<MeshRenderer> _staticRenderers = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<WorldText> _texts = new();
+
+    public RenderSettings Settings { get; } = new();
+    public ScreenCapture Capture { get; } = new();
+
+    /// <summary>Cameras enabled on active objects, in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Live renderers that are not static.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>Live static renderers; the back end merges them per material.</summary>
+    public IReadOnlyList<MeshRenderer> StaticRenderers => _staticRenderers;
+
+    public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+    public IReadOnlyList<WorldText> Texts => _texts;
+
+    /// <summary>Changes whenever the static set or one of its meshes or materials changes.</summary>
+    public int StaticVersion { get; private set; }
+
+    internal void Add(Camera c) => _cameras.Add(c);
+    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(ParticleEmitter e) => _emitters.Add(e);
+    internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
+    internal void Add(WorldText t) => _texts.Add(t);
+    internal void Remove(WorldText t) => _texts.Remove(t);
+
+    internal void Add(MeshRenderer r)
+    {
+        if (r.IsStatic)
+        {
+            _staticRenderers.Add(r);
+            StaticVersion++;
+        }
+        else _renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        if (_staticRenderers.Remove(r)) StaticVersion++;
+        else _renderers.Remove(r);
+    }
+
+    internal void StaticChanged() => StaticVersion++;
+
+    protected internal override void Animate(float deltaTime)
+    {
+        for (int i = 0; i < _emitters.Count; i++) _emitters[i].Simulate(deltaTime, Settings.ParticleFactor);
+    }
+
+    protected internal override void EndOfFrame()
+    {
+        if (!World.Rendering) Capture.Take();
+    }
+}
