@@ -1,0 +1,35 @@
+namespace Torqline;
+
+/// <summary>
+/// Every key the game keeps in the stored preferences, with its default. Nothing else is stored:
+/// unlocked and chosen motorbikes and skins live in memory only.
+/// </summary>
+public static class PreferenceKeys
+{
+    /// <summary>int, control mode: 0 arrow buttons, 1 virtual joystick. Saved without a flush.</summary>
+    public const string CurrentControl = "CurrentControl";
+    public const int CurrentControlDefault = 0;
+
+    /// <summary>int, graphics quality index: 0 "Baixa", 1 "Normal", 2 "Alta". Flushed at once.</summary>
+    public const string Quality = "CFG_QUALIDADE";
+    public const int QualityDefault = 2;
+
+    /// <summary>int, index into the render scales 0.4, 0.6, 0.7. Flushed at once.</summary>
+    public const string RenderScale = "CFG_RENDERSCALE";
+    public const int RenderScaleDefault = 2;
+
+    /// <summary>int, post-processing: 0 off ("Não"), 1 on ("Sim"). Flushed at once.</summary>
+    public const string Effects = "CFG_EFEITOS";
+    public const int EffectsDefault = 1;
+
+    /// <summary>int, control mode as chosen on the settings page: 0 "Setas", 1 "Joystick". Flushed at once.</summary>
+    public const string Controls = "CFG_CONTROLES";
+    public const int ControlsDefault = 0;
+
+    /// <summary>int, 1 once a player name has been saved. Saved without a flush.</summary>
+    public const string SavedName = "SavedName";
+    public const int SavedNameDefault = 0;
+
+    /// <summary>string, the player's nickname; its default is the lobby's own name field. Saved without a flush.</summary>
+    public const string NamePlayer = "NamePlayer";
+}
