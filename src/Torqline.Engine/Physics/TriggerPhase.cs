@@ -1,0 +1,3 @@
+namespace Torqline.Engine.Physics;
+
+internal enum TriggerPhase { Enter, Stay, Exit }
