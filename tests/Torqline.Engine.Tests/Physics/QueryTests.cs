@@ -1,0 +1,118 @@
+using System.Numerics;
+using Torqline.Engine.Physics;
+
+namespace Torqline.Engine.Tests.Physics;
+
+public class QueryTests
+{
+    private static PhysicsScene GroundAt(float top, out Collider ground)
+    {
+        var scene = new PhysicsScene();
+        ground = scene.Ground(top);
+        return scene;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ray_down_hits_the_ground_at_its_height(bool mesh)
+    {
+        using var scene = new PhysicsScene();
+        Collider ground = mesh ? scene.MeshGround(1.5f) : scene.Ground(1.5f);
+
+        Assert.True(scene.Physics.Raycast(new Vector3(3, 10, -2), -Vector3.UnitY, out var hit));
+        Assert.Equal(8.5f, hit.Distance, 3);
+        Assert.Equal(new Vector3(3, 1.5f, -2), hit.Point, new Vector3Comparer(1e-3f));
+        Assert.Equal(Vector3.UnitY, hit.Normal, new Vector3Comparer(1e-3f));
+        Assert.Same(ground, hit.Collider);
+        Assert.Null(hit.Body);
+    }
+
+    [Fact]
+    public void A_sphere_cast_down_stops_where_the_sphere_touches_the_ground()
+    {
+        using var scene = GroundAt(1f, out var ground);
+
+        Assert.True(scene.Physics.SphereCast(new Vector3(0, 10, 0), 0.5f, -Vector3.UnitY, out var hit, 100f));
+        Assert.Equal(8.5f, hit.Distance, 2);
+        Assert.Equal(new Vector3(0, 1, 0), hit.Point, new Vector3Comparer(1e-2f));
+        Assert.Equal(Vector3.UnitY, hit.Normal, new Vector3Comparer(1e-3f));
+        Assert.Same(ground, hit.Collider);
+    }
+
+    [Theory]
+    [InlineData(5f, false)]
+    [InlineData(8.4f, false)]
+    [InlineData(8.6f, true)]
+    [InlineData(float.PositiveInfinity, true)]
+    public void Casts_reach_no_further_than_their_maximum_distance(float maxDistance, bool hits)
+    {
+        using var scene = GroundAt(1.5f, out _);
+        Assert.Equal(hits, scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, maxDistance));
+        Assert.Equal(hits, scene.Physics.SphereCast(new Vector3(0, 10.5f, 0), 0.5f, -Vector3.UnitY, out _, maxDistance));
+    }
+
+    [Theory]
+    [InlineData(0, Layers.DefaultRaycastMask, true)]
+    [InlineData(2, Layers.DefaultRaycastMask, false)]
+    [InlineData(2, Layers.Everything, true)]
+    [InlineData(5, 1 << 5, true)]
+    [InlineData(5, ~(1 << 5), false)]
+    public void The_layer_mask_picks_the_layers_a_cast_sees(int layer, int mask, bool hits)
+    {
+        using var scene = GroundAt(0f, out var ground);
+        ground.SceneObject.Layer = layer;
+        Assert.Equal(hits, scene.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, float.PositiveInfinity, mask));
+        Assert.Equal(hits, scene.Physics.SphereCast(new Vector3(0, 5, 0), 0.3f, -Vector3.UnitY, out _, 100f, mask));
+    }
+
+    [Fact]
+    public void Casts_pass_through_triggers_to_what_lies_behind()
+    {
+        using var scene = GroundAt(0f, out var ground);
+        var zone = scene.World.CreateObject("Zone");
+        zone.Transform.Position = new Vector3(0, 3, 0);
+        zone.AddComponent<BoxCollider>(b => { b.Size = new Vector3(4, 1, 4); b.IsTrigger = true; });
+
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(ground, hit.Collider);
+        Assert.True(scene.Physics.SphereCast(new Vector3(0, 10, 0), 0.3f, -Vector3.UnitY, out hit, 100f));
+        Assert.Same(ground, hit.Collider);
+    }
+
+    [Fact]
+    public void A_ray_from_inside_a_shape_skips_that_shape_and_finds_the_next()
+    {
+        using var scene = GroundAt(0f, out var ground);
+        var wheel = scene.Ball(new Vector3(0, 2, 0), radius: 0.4f);
+
+        Assert.True(scene.Physics.Raycast(wheel.Transform.Position, -Vector3.UnitY, out var hit));
+        Assert.Same(ground, hit.Collider);
+        Assert.Equal(2f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void A_cast_sees_a_moved_body_where_it_now_is_and_a_disabled_collider_not_at_all()
+    {
+        using var scene = GroundAt(0f, out _);
+        var box = scene.Box(new Vector3(0, 3, 0), Vector3.One);
+        box.IsKinematic = true;
+        scene.Steps(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(6.5f, hit.Distance, 3);
+
+        box.GetComponent<BoxCollider>()!.Enabled = false;
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(10f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void Bad_query_arguments_find_nothing()
+    {
+        using var scene = GroundAt(0f, out _);
+        Assert.False(scene.Physics.Raycast(new Vector3(0, 5, 0), Vector3.Zero, out _));
+        Assert.False(scene.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, -1f));
+        Assert.False(scene.Physics.Raycast(new Vector3(float.NaN, 5, 0), -Vector3.UnitY, out _));
+        Assert.False(scene.Physics.SphereCast(new Vector3(0, 5, 0), 0f, -Vector3.UnitY, out _, 10f));
+    }
+}
