@@ -1,0 +1,28 @@
+using LiteNetLib;
+
+namespace Torqline.Server;
+
+/// <summary>One connected peer as the service sees it.</summary>
+internal sealed class Player
+{
+    public Player(LiteNetPeer peer, string version, string nickname, RateLimiter rate)
+    {
+        Peer = peer;
+        Version = version;
+        Nickname = nickname;
+        Rate = rate;
+    }
+
+    public LiteNetPeer Peer { get; }
+    public string Version { get; }
+    public string Nickname { get; set; }
+    public RateLimiter Rate { get; }
+    public bool InLobby { get; set; }
+    public Room? Room { get; set; }
+    public int Actor { get; set; }
+    public int Violations { get; set; }
+    public int Instances { get; set; }
+    public int BufferedCalls { get; set; }
+
+    public override string ToString() => $"peer {Peer.Id} '{Nickname}'";
+}

@@ -1,0 +1,107 @@
+using LiteNetLib;
+using Torqline.Net.Protocol;
+
+namespace Torqline.Server;
+
+/// <summary>
+/// What players send each other inside a room: instances, destroys, the state stream and remote
+/// calls. Each is checked against the sender before anything is relayed; the result is the
+/// violation found, if any.
+/// </summary>
+internal sealed class RoomRelay
+{
+    private readonly Outbox _out;
+    private readonly HashSet<string> _templates;
+
+    public RoomRelay(Outbox outbox, IEnumerable<string> networkedTemplates)
+    {
+        _out = outbox;
+        _templates = new HashSet<string>(networkedTemplates, StringComparer.Ordinal);
+    }
+
+    public ViolationKind? Instantiate(Player player, Room room, WireReader r)
+    {
+        if (!r.String(Limits.MaxTemplateNameLength, out var template) || !r.Int(out int firstViewId) || !r.Byte(out byte viewCount)
+            || !r.Vector3(out var position) || !r.Quaternion(out var rotation) || !r.Byte(out byte group) || !r.Items(out var data)
+            || r.Remaining != 0)
+            return ViolationKind.Malformed;
+        if (!_templates.Contains(template)) return ViolationKind.UnknownTemplate;
+        if (viewCount is 0 or > Limits.MaxViewsPerInstance || !InOwnRange(player, firstViewId, viewCount))
+            return ViolationKind.ForeignViewRange;
+        for (int i = 0; i < viewCount; i++)
+            if (room.Views.ContainsKey(firstViewId + i)) return ViolationKind.ForeignViewRange;
+        if (player.Instances >= Limits.MaxInstancesPerActor) return ViolationKind.BufferFull;
+
+        var message = Messages.Instantiate(_out.Writer, MessageType.Instantiated, player.Actor, template, firstViewId, viewCount,
+            position, rotation, group, data).Written.ToArray();
+        room.AddInstance(new InstanceRecord(player.Actor, firstViewId, viewCount, message));
+        player.Instances++;
+        _out.ToOthers(room, player, message);
+        return null;
+    }
+
+    public ViolationKind? Destroy(Player player, Room room, WireReader r)
+    {
+        if (!r.Int(out int firstViewId) || r.Remaining != 0) return ViolationKind.Malformed;
+        if (!room.Views.TryGetValue(firstViewId, out var instance) || instance.FirstViewId != firstViewId || instance.Actor != player.Actor)
+            return ViolationKind.ForeignDestroy;
+        room.RemoveInstance(instance);
+        player.Instances--;
+        player.BufferedCalls = CountCalls(room, player.Actor);
+        _out.ToOthers(room, player, Messages.Destroy(_out.Writer, MessageType.Destroyed, firstViewId).Written);
+        return null;
+    }
+
+    /// <summary>Relays the stream as it came once every view in it proves to be the sender's.</summary>
+    public ViolationKind? Stream(Player player, Room room, WireReader r, DeliveryMethod method)
+    {
+        int bodyStart = r.Position;
+        if (!r.Byte(out byte count) || count > Limits.MaxViewsPerStream) return ViolationKind.Malformed;
+        for (int i = 0; i < count; i++)
+        {
+            if (!r.Int(out int viewId) || !r.UShort(out ushort length) || !r.Skip(length)) return ViolationKind.Malformed;
+            if (!room.Views.TryGetValue(viewId, out var instance) || instance.Actor != player.Actor) return ViolationKind.ForeignStream;
+        }
+        if (r.Remaining != 0) return ViolationKind.Malformed;
+
+        var w = _out.Writer.Start(MessageType.StreamRelay).Bytes(r.Data.AsSpan(bodyStart, r.Position - bodyStart));
+        _out.ToOthers(room, player, w.Written, method);
+        return null;
+    }
+
+    public ViolationKind? Call(Player player, Room room, WireReader r)
+    {
+        if (!r.Int(out int viewId) || !r.String(Limits.MaxMethodNameLength, out var method) || !r.Bool(out bool buffered)
+            || !r.Items(out var args) || r.Remaining != 0)
+            return ViolationKind.Malformed;
+        if (!Limits.IsValidName(method, Limits.MaxMethodNameLength, allowEmpty: false)) return ViolationKind.InvalidName;
+        if (!room.Views.TryGetValue(viewId, out var instance) || instance.Actor != player.Actor) return ViolationKind.ForeignCall;
+        if (buffered && player.BufferedCalls >= Limits.MaxBufferedCallsPerActor) return ViolationKind.BufferFull;
+
+        var w = Messages.Call(_out.Writer, MessageType.CallRelay, player.Actor, viewId, method, buffered, args);
+        if (buffered)
+        {
+            var message = w.Written.ToArray();
+            room.Calls.Add(new BufferedCall(player.Actor, viewId, message));
+            player.BufferedCalls++;
+            _out.ToOthers(room, player, message);
+        }
+        else _out.ToOthers(room, player, w.Written);
+        return null;
+    }
+
+    private static bool InOwnRange(Player player, int firstViewId, int count)
+    {
+        int lowest = player.Actor * Limits.ViewsPerActor + 1;
+        int highest = (player.Actor + 1) * Limits.ViewsPerActor - 1;
+        return firstViewId >= lowest && firstViewId + count - 1 <= highest;
+    }
+
+    private static int CountCalls(Room room, int actor)
+    {
+        int n = 0;
+        foreach (var c in room.Calls)
+            if (c.Actor == actor) n++;
+        return n;
+    }
+}

@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.Net;
+using LiteNetLib;
+using Torqline.Net.Protocol;
+
+namespace Torqline.Server;
+
+/// <summary>
+/// The room service: one LiteNetLib server holding the master side and the rooms. Everything
+/// runs on the service's own thread; peers are checked before anything they send is relayed.
+/// </summary>
+public sealed class RoomService : IDisposable
+{
+    private readonly ServiceOptions _options;
+    private readonly Action<string> _log;
+    private readonly EventBasedLiteNetListener _listener = new();
+    private readonly LiteNetManager _manager;
+    private readonly Outbox _out = new();
+    private readonly RoomDirectory _directory;
+    private readonly RoomRelay _relay;
+    private readonly WireReader _reader = new();
+    private Thread? _thread;
+    private volatile bool _running;
+    private long _received;
+
+    public RoomService(ServiceOptions options, Action<string>? log = null)
+    {
+        _options = options;
+        _log = log ?? (_ => { });
+        _directory = new RoomDirectory(_out, options.MaxRooms, _log);
+        _relay = new RoomRelay(_out, options.NetworkedTemplates);
+        _manager = new LiteNetManager(_listener)
+        {
+            AutoRecycle = true,
+            DisconnectTimeout = options.DisconnectTimeoutMs,
+            UpdateTime = 1,
+        };
+        _listener.ConnectionRequestEvent += OnConnectionRequest;
+        _listener.PeerConnectedEvent += OnPeerConnected;
+        _listener.PeerDisconnectedEvent += OnPeerDisconnected;
+        _listener.NetworkReceiveEvent += OnReceive;
+    }
+
+    /// <summary>The port it listens on, once started.</summary>
+    public int Port => _manager.LocalPort;
+
+    public ViolationCounters Violations { get; } = new();
+
+    public long MessagesReceived => Interlocked.Read(ref _received);
+    public long MessagesSent => _out.Sent;
+
+    /// <summary>Binds and starts serving; false when the address cannot be bound.</summary>
+    public bool Start()
+    {
+        if (!_manager.Start(IPAddress.Parse(_options.Bind), IPAddress.IPv6Any, _options.Port)) return false;
+        _running = true;
+        _thread = new Thread(Loop) { IsBackground = true, Name = "Torqline room service" };
+        _thread.Start();
+        _log($"listening on {_options.Bind}:{Port}; {(string.IsNullOrEmpty(_options.AppId) ? "any application id" : "application id required")}; " +
+             $"{_options.NetworkedTemplates.Count} networked templates; at most {_options.MaxRooms} rooms");
+        return true;
+    }
+
+    /// <summary>Stops; with <paramref name="notifyPeers"/> false the peers find out only by their timeout.</summary>
+    public void Stop(bool notifyPeers = true)
+    {
+        if (!_running) return;
+        _running = false;
+        _thread?.Join();
+        if (notifyPeers) _manager.DisconnectAll(new[] { (byte)DisconnectCause.ServiceClosed });
+        _manager.Stop(notifyPeers);
+        _log("stopped");
+    }
+
+    public void Dispose() => Stop();
+
+    private void Loop()
+    {
+        while (_running)
+        {
+            try { _manager.PollEvents(); }
+            catch (Exception e) { _log($"error: {e}"); }
+            Thread.Sleep(1);
+        }
+    }
+
+    private void OnConnectionRequest(LiteConnectionRequest request)
+    {
+        var data = request.Data;
+        var r = _reader.SetSource(data.RawData, data.UserDataOffset, data.UserDataSize);
+        DisconnectCause? refusal = null;
+        if (!r.Byte(out byte protocol) || protocol != Limits.ProtocolVersion
+            || !r.String(Limits.MaxIdentifierLength, out var appId) || !r.String(Limits.MaxIdentifierLength, out var version)
+            || !Limits.IsValidName(version, Limits.MaxIdentifierLength, allowEmpty: false))
+            refusal = DisconnectCause.InvalidVersion;
+        else if (!string.IsNullOrEmpty(_options.AppId) && appId != _options.AppId)
+            refusal = DisconnectCause.WrongApplicationId;
+        else if (!r.String(Limits.MaxNicknameLength, out var nickname) || !Limits.IsValidName(nickname, Limits.MaxNicknameLength, allowEmpty: true))
+            refusal = DisconnectCause.InvalidNickname;
+        else
+        {
+            var peer = request.Accept();
+            peer.Tag = new Player(peer, version, nickname, new RateLimiter(Limits.MessagesPerSecond, Limits.MessageBurst, Stopwatch.GetTimestamp()));
+            return;
+        }
+        _log($"refused {request.RemoteEndPoint}: {refusal}");
+        request.Reject(new[] { (byte)refusal.Value });
+    }
+
+    private void OnPeerConnected(LiteNetPeer peer)
+    {
+        if (peer.Tag is not Player player) return;
+        _log($"{player} connected from {peer}");
+        _out.SendType(player, MessageType.ConnectedToMaster);
+    }
+
+    private void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
+    {
+        if (peer.Tag is not Player player) return;
+        _directory.Disconnected(player);
+        _log($"{player} disconnected: {info.Reason}");
+    }
+
+    private void OnReceive(LiteNetPeer peer, NetPacketReader packet, DeliveryMethod method)
+    {
+        if (peer.Tag is not Player player) return;
+        Interlocked.Increment(ref _received);
+        if (!player.Rate.TryTake(Stopwatch.GetTimestamp())) { Refuse(player, ViolationKind.RateExceeded); return; }
+        if (packet.UserDataSize > Limits.MaxMessageBytes) { Refuse(player, ViolationKind.Oversized); return; }
+
+        var r = _reader.SetSource(packet.RawData, packet.UserDataOffset, packet.UserDataSize);
+        if (!r.Byte(out byte type)) { Refuse(player, ViolationKind.Malformed); return; }
+        var violation = Handle(player, (MessageType)type, r, method);
+        if (violation != null) Refuse(player, violation.Value);
+    }
+
+    private ViolationKind? Handle(Player player, MessageType type, WireReader r, DeliveryMethod method)
+    {
+        switch (type)
+        {
+            case MessageType.SetNickname:
+                if (!r.String(Limits.MaxNicknameLength, out var nickname) || !Limits.IsValidName(nickname, Limits.MaxNicknameLength, true))
+                    return ViolationKind.InvalidName;
+                player.Nickname = nickname;
+                return null;
+            case MessageType.JoinLobby:
+                _directory.JoinLobby(player);
+                return null;
+            case MessageType.JoinOrCreateRoom:
+            {
+                if (!r.String(Limits.MaxRoomNameLength, out var name) || !r.Byte(out byte max) || !r.Byte(out byte flags)) return ViolationKind.Malformed;
+                if (!Limits.IsValidName(name, Limits.MaxRoomNameLength, allowEmpty: false)) return RefuseName(player);
+                _directory.JoinOrCreate(player, name, max, (RoomFlags)flags);
+                return null;
+            }
+            case MessageType.JoinRoom:
+            {
+                if (!r.String(Limits.MaxRoomNameLength, out var name)) return ViolationKind.Malformed;
+                if (!Limits.IsValidName(name, Limits.MaxRoomNameLength, allowEmpty: false)) return RefuseName(player);
+                _directory.Join(player, name);
+                return null;
+            }
+            case MessageType.LeaveRoom:
+                if (player.Room == null) return null;
+                _directory.Leave(player);
+                _out.SendType(player, MessageType.LeftRoom);
+                _out.SendType(player, MessageType.ConnectedToMaster);
+                return null;
+            case MessageType.Instantiate:
+                return player.Room is { } room1 ? _relay.Instantiate(player, room1, r) : ViolationKind.NotInRoom;
+            case MessageType.Destroy:
+                return player.Room is { } room2 ? _relay.Destroy(player, room2, r) : ViolationKind.NotInRoom;
+            case MessageType.Stream:
+                // Streams still in flight when a player leaves are expected; drop them quietly.
+                return player.Room is { } room3 ? _relay.Stream(player, room3, r, method) : null;
+            case MessageType.Call:
+                return player.Room is { } room4 ? _relay.Call(player, room4, r) : ViolationKind.NotInRoom;
+            default:
+                return ViolationKind.Malformed;
+        }
+    }
+
+    private ViolationKind RefuseName(Player player)
+    {
+        _out.Send(player, _out.Writer.Start(MessageType.JoinFailed).Byte((byte)JoinFailure.InvalidRoomName).Written);
+        return ViolationKind.InvalidName;
+    }
+
+    private void Refuse(Player player, ViolationKind kind)
+    {
+        Violations.Add(kind);
+        player.Violations++;
+        if (player.Violations <= 10) _log($"dropped from {player}: {kind}");
+        if (player.Violations == Limits.ViolationsBeforeDisconnect)
+        {
+            _log($"disconnecting {player} after {player.Violations} violations");
+            player.Peer.Disconnect(new[] { (byte)DisconnectCause.ProtocolViolations });
+        }
+    }
+}

@@ -1,0 +1,20 @@
+namespace Torqline.Server;
+
+/// <summary>How the room service runs: where it listens, whom it lets in, what it lets them make.</summary>
+public sealed class ServiceOptions
+{
+    /// <summary>0 picks a free port.</summary>
+    public int Port { get; init; } = 5055;
+    public string Bind { get; init; } = "0.0.0.0";
+
+    /// <summary>The application id clients must present; null or empty lets any in.</summary>
+    public string? AppId { get; init; }
+
+    public int MaxRooms { get; init; } = 1000;
+
+    /// <summary>The templates clients may instantiate over the network; nothing else is.</summary>
+    public IReadOnlyCollection<string> NetworkedTemplates { get; init; } = Array.Empty<string>();
+
+    /// <summary>How long a silent peer stays connected.</summary>
+    public int DisconnectTimeoutMs { get; init; } = 5000;
+}
