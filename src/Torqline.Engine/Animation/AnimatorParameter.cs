@@ -1,0 +1,3 @@
+namespace Torqline.Engine.Animation;
+
+public sealed record AnimatorParameter(string Name, ParameterKind Kind, float DefaultValue);

@@ -1,0 +1,7 @@
+namespace Torqline.Engine.Animation;
+
+public enum ParameterKind
+{
+    Float,
+    Bool,
+}

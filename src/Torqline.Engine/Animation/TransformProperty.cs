@@ -1,0 +1,8 @@
+namespace Torqline.Engine.Animation;
+
+internal enum TransformProperty
+{
+    Position,
+    Rotation,
+    Scale,
+}
