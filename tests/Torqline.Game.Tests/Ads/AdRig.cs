@@ -1,6 +1,8 @@
 using Torqline.Ads;
 using Torqline.Engine.Hosting;
+using Torqline.Engine.Input;
 using Torqline.Engine.Scenes;
+using Torqline.Engine.UI;
 
 namespace Torqline.Game.Tests.Ads;
 
@@ -53,6 +55,17 @@ internal sealed class AdRig : IDisposable
             Host.RunFrame();
         }
         return advert;
+    }
+
+    /// <summary>Presses and releases the mouse over the middle of an element, one frame each.</summary>
+    public void Click(RectTransform target)
+    {
+        var canvas = target.Canvas ?? throw new InvalidOperationException($"{target} is on no canvas.");
+        var at = canvas.CanvasToScreen(target.CanvasCenter);
+        World.Input.SetPointer(InputState.MouseId, at, pressed: true);
+        Host.RunFrame();
+        World.Input.SetPointer(InputState.MouseId, at, pressed: false);
+        Host.RunFrame();
     }
 
     public void Dispose()
