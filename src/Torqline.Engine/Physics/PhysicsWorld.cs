@@ -26,6 +26,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly List<int> _bodyDepths = new();
     private readonly List<Collider> _staticColliders = new();
     private readonly List<Collider> _pendingColliders = new();
+    private readonly List<ConfigurableJoint> _joints = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
     private readonly LayerMatrix _layers = new();
@@ -100,6 +101,7 @@ public sealed class PhysicsWorld : EngineSystem
         StepLength = step;
         ResolvePending();
         SyncIn(step);
+        for (int i = 0; i < _joints.Count; i++) _joints[i].BeforeStep();
         _contacts.BeginStep();
         _triggers.BeginStep();
         _materialsDue = true;
@@ -271,6 +273,7 @@ public sealed class PhysicsWorld : EngineSystem
         foreach (var c in _colliderScratch)
             if (c.IsActiveAndEnabled && c.OwnerBody != rb) Reattach(c);
         UpdateMass(rb);
+        for (int i = 0; i < _joints.Count; i++) _joints[i].BodyChanged(rb);
     }
 
     internal void RemoveBody(RigidBody rb)
@@ -290,6 +293,7 @@ public sealed class PhysicsWorld : EngineSystem
         _bodyDepths.RemoveAt(index);
         rb.Body = null;
         _jitter.Remove(jb);
+        for (int i = 0; i < _joints.Count; i++) _joints[i].BodyChanged(rb);
     }
 
     internal void ApplyMotionType(RigidBody rb)
@@ -469,6 +473,15 @@ public sealed class PhysicsWorld : EngineSystem
         }
         _pendingColliders.Clear();
     }
+
+    // ---------------------------------------------------------------- joints
+
+    internal void AddJoint(ConfigurableJoint joint)
+    {
+        if (!_joints.Contains(joint)) _joints.Add(joint);
+    }
+
+    internal void RemoveJoint(ConfigurableJoint joint) => _joints.Remove(joint);
 
     protected internal override void Shutdown() => _jitter.Dispose();
 }

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Torqline.Engine.Physics;
+using Torqline.Engine.Scenes;
+
+namespace Torqline.Engine.Tests.Physics;
+
+public class JointTests
+{
+    /// <summary>A box body with two sphere wheels below it, each on a joint free about X only.</summary>
+    private sealed class Rig
+    {
+        public RigidBody Body = null!;
+        public RigidBody Front = null!, Rear = null!;
+        public ConfigurableJoint FrontJoint = null!, RearJoint = null!;
+        public Vector3 FrontAxle = new(0, -0.5f, 0.7f), RearAxle = new(0, -0.5f, -0.7f);
+
+        public static Rig Build(PhysicsScene scene, Vector3 position, Quaternion rotation)
+        {
+            var rig = new Rig();
+            var root = scene.World.CreateObject("Rig");
+            root.Transform.SetPositionAndRotation(position, rotation);
+            root.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.4f, 0.3f, 1.2f));
+            rig.Body = root.AddComponent<RigidBody>(b =>
+            {
+                b.Mass = 150f;
+                b.Constraints = RigidBodyConstraints.FreezeRotationY | RigidBodyConstraints.FreezeRotationZ;
+            });
+            (rig.Front, rig.FrontJoint) = Wheel(root, "Front", rig.FrontAxle, rig.Body);
+            (rig.Rear, rig.RearJoint) = Wheel(root, "Rear", rig.RearAxle, rig.Body);
+            return rig;
+        }
+
+        private static (RigidBody, ConfigurableJoint) Wheel(SceneObject root, string name, Vector3 axle, RigidBody body)
+        {
+            var o = root.World.CreateObject(name, root.Transform);
+            o.Transform.LocalPosition = axle;
+            o.AddComponent<SphereCollider>(s => s.Radius = 0.33f);
+            var wheel = o.AddComponent<RigidBody>(b =>
+            {
+                b.Mass = 12f;
+                b.MaxAngularVelocity = float.PositiveInfinity;
+                b.AngularDrag = 0f;
+            });
+            var joint = o.AddComponent<ConfigurableJoint>(j =>
+            {
+                j.ConnectedBody = body;
+                j.Axis = Vector3.UnitX;
+                j.XMotion = j.YMotion = j.ZMotion = ConfigurableJointMotion.Locked;
+                j.AngularYMotion = j.AngularZMotion = ConfigurableJointMotion.Locked;
+                j.AngularXMotion = ConfigurableJointMotion.Free;
+            });
+            return (wheel, joint);
+        }
+
+        /// <summary>How far either wheel is from where its axle sits on the body.</summary>
+        public float AxleError() => MathF.Max(
+            Vector3.Distance(Front.Transform.Position, Body.Transform.TransformPoint(FrontAxle)),
+            Vector3.Distance(Rear.Transform.Position, Body.Transform.TransformPoint(RearAxle)));
+
+        /// <summary>How far a wheel's axis has turned away from the body's right.</summary>
+        public float AxisErrorDegrees() =>
+            MathF.Acos(Math.Clamp(Vector3.Dot(Front.Transform.Right, Body.Transform.Right), -1f, 1f)) * 180f / MathF.PI;
+    }
+
+    [Fact]
+    public void A_rig_rolls_down_a_slope_with_its_wheels_on_their_axles()
+    {
+        using var scene = new PhysicsScene();
+        var slope = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 10f * MathF.PI / 180f);
+        scene.Ground(0f, rotation: slope);
+        var rig = Rig.Build(scene, Vector3.Transform(new Vector3(0, 0.84f, 0), slope), slope);
+        var start = rig.Body.Transform.Position;
+
+        float worst = 0f;
+        for (int i = 0; i < 180; i++)
+        {
+            scene.Steps(1);
+            worst = MathF.Max(worst, rig.AxleError());
+        }
+        // Rolling, not sliding: the wheels spin with the ground speed.
+        float speed = rig.Body.Velocity.Length();
+        Assert.True(speed > 2f, $"rolled at only {speed} m/s");
+        Assert.True(start.Y - rig.Body.Transform.Position.Y > 1f);
+        Assert.InRange(MathF.Abs(rig.Rear.AngularVelocity.X) * 0.33f, speed * 0.9f, speed * 1.1f);
+        Assert.True(worst < 0.01f, $"a wheel left its axle by {worst} m");
+        Assert.True(rig.AxisErrorDegrees() < 1f);
+    }
+
+    [Fact]
+    public void A_rig_pushed_to_40_m_per_s_keeps_its_wheels_and_brakes_to_a_stop()
+    {
+        using var scene = new PhysicsScene();
+        scene.MeshGround(0f, cells: 50, cell: 10f);
+        var rig = Rig.Build(scene, new Vector3(0, 0.84f, -230f), Quaternion.Identity);
+        scene.Steps(30);
+
+        float worst = 0f, worstAxis = 0f;
+        int steps = 0;
+        while (rig.Body.Velocity.Z < 40f && steps++ < 600)
+        {
+            rig.Body.AddForce(new Vector3(0, 0, 6000f));
+            rig.Rear.AddTorque(rig.Body.Transform.Right * 300f);
+            scene.Steps(1);
+            worst = MathF.Max(worst, rig.AxleError());
+            worstAxis = MathF.Max(worstAxis, rig.AxisErrorDegrees());
+        }
+        Assert.True(rig.Body.Velocity.Z >= 40f, $"reached only {rig.Body.Velocity.Z} m/s");
+        for (int i = 0; i < 60; i++)
+        {
+            scene.Steps(1);
+            worst = MathF.Max(worst, rig.AxleError());
+        }
+        Assert.True(worst < 0.02f, $"a wheel left its axle by {worst} m");
+        Assert.True(worstAxis < 2f, $"a wheel's axis turned {worstAxis} degrees");
+
+        // Braking: a torque against the wheels' spin, the ground's grip does the rest.
+        steps = 0;
+        while (rig.Body.Velocity.Length() > 0.5f && steps++ < 600)
+        {
+            foreach (var wheel in new[] { rig.Front, rig.Rear })
+                wheel.AddTorque(-Vector3.Normalize(wheel.AngularVelocity + new Vector3(1e-6f, 0, 0)) * 400f);
+            scene.Steps(1);
+            worst = MathF.Max(worst, rig.AxleError());
+        }
+        Assert.True(rig.Body.Velocity.Length() <= 0.5f, $"still at {rig.Body.Velocity.Length()} m/s");
+        Assert.True(worst < 0.02f, $"a wheel left its axle by {worst} m while braking");
+    }
+
+    [Fact]
+    public void A_steered_wheel_re_based_every_step_turns_with_its_new_rotation_and_stays_on_its_axle()
+    {
+        using var scene = new PhysicsScene();
+        scene.MeshGround(0f);
+        var rig = Rig.Build(scene, new Vector3(0, 0.84f, 0), Quaternion.Identity);
+        scene.Steps(20);
+
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 20f * MathF.PI / 180f);
+        for (int i = 0; i < 60; i++)
+        {
+            // As the ride does it: the wheel takes the handlebar's rotation, then the joint re-bases.
+            rig.Front.Transform.Rotation = rig.Body.Transform.Rotation * steer;
+            rig.FrontJoint.Axis = Vector3.UnitX;
+            scene.Steps(1);
+        }
+        var expected = Vector3.Transform(Vector3.UnitX, rig.Body.Transform.Rotation * steer);
+        float angle = MathF.Acos(Math.Clamp(MathF.Abs(Vector3.Dot(rig.Front.Transform.Right, expected)), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(angle < 1f, $"the wheel's axis is {angle} degrees off the steered one");
+        Assert.True(rig.AxleError() < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(10000f, 400f)]
+    [InlineData(20000f, 400f)]
+    public void A_slider_with_a_drive_compresses_under_a_load_and_returns(float spring, float load)
+    {
+        using var scene = new PhysicsScene();
+        var o = scene.World.CreateObject("Slider");
+        o.Transform.Position = new Vector3(0, 5, 0);
+        o.AddComponent<SphereCollider>(s => s.Radius = 0.2f);
+        var slider = o.AddComponent<RigidBody>(b => { b.Mass = 10f; b.UseGravity = false; });
+        o.AddComponent<ConfigurableJoint>(j =>
+        {
+            j.XMotion = j.ZMotion = ConfigurableJointMotion.Locked;
+            j.YMotion = ConfigurableJointMotion.Limited;
+            j.AngularXMotion = j.AngularYMotion = j.AngularZMotion = ConfigurableJointMotion.Locked;
+            j.LinearLimit = new SoftJointLimit { Limit = 0.2f };
+            j.LinearLimitSpring = new SoftJointLimitSpring { Spring = 10000f, Damper = 500f };
+            j.YDrive = new JointDrive { PositionSpring = spring, PositionDamper = 300f, MaximumForce = float.PositiveInfinity };
+        });
+
+        for (int i = 0; i < 120; i++)
+        {
+            slider.AddForce(new Vector3(0, -load, 0));
+            scene.Steps(1);
+        }
+        float compressed = 5f - slider.Transform.Position.Y;
+        Assert.InRange(compressed, load / spring * 0.9f, load / spring * 1.1f);
+        Assert.InRange(MathF.Abs(slider.Transform.Position.X) + MathF.Abs(slider.Transform.Position.Z), 0f, 1e-3f);
+
+        scene.Steps(120);
+        Assert.InRange(slider.Transform.Position.Y, 5f - 0.002f, 5f + 0.002f);
+    }
+
+    [Fact]
+    public void A_limit_spring_holds_a_load_past_the_limit_softly()
+    {
+        using var scene = new PhysicsScene();
+        var o = scene.World.CreateObject("Fork");
+        o.Transform.Position = new Vector3(0, 5, 0);
+        o.AddComponent<SphereCollider>(s => s.Radius = 0.2f);
+        var fork = o.AddComponent<RigidBody>(b => { b.Mass = 10f; b.UseGravity = false; });
+        o.AddComponent<ConfigurableJoint>(j =>
+        {
+            j.XMotion = j.ZMotion = ConfigurableJointMotion.Locked;
+            j.YMotion = ConfigurableJointMotion.Limited;
+            j.AngularXMotion = j.AngularYMotion = j.AngularZMotion = ConfigurableJointMotion.Locked;
+            j.LinearLimit = new SoftJointLimit { Limit = 0.01f };
+            j.LinearLimitSpring = new SoftJointLimitSpring { Spring = 10000f, Damper = 500f };
+        });
+
+        for (int i = 0; i < 180; i++)
+        {
+            fork.AddForce(new Vector3(0, -300f, 0));
+            scene.Steps(1);
+        }
+        // 1 cm of free travel, then 300 N / 10000 N/m = 3 cm more.
+        Assert.InRange(5f - fork.Transform.Position.Y, 0.035f, 0.045f);
+    }
+}
