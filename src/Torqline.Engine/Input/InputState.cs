@@ -47,6 +47,13 @@ public sealed class InputState
     public float Scroll { get; private set; }
     private float _rawScroll;
 
+    /// <summary>
+    /// While set, keys, gamepad buttons, sticks and typed text read as released from the next frame
+    /// on: a full-screen advert over the game takes them. Pointers still go to the UI, whose
+    /// topmost canvas stops them.
+    /// </summary>
+    public bool KeysBlocked { get; set; }
+
     /// <summary>Window size in pixels, for layouts.</summary>
     public Vector2 ScreenSize { get; set; } = new(1920, 1080);
 
@@ -113,6 +120,14 @@ public sealed class InputState
         _rawScroll = 0f;
         TypedText = _rawText.Length == 0 ? "" : _rawText.ToString();
         _rawText.Clear();
+        if (KeysBlocked)
+        {
+            // Everything reads as released, so a key held into the block lets go once.
+            Array.Clear(_held);
+            Array.Clear(_padHeld);
+            GamepadLeftStick = GamepadRightStick = Vector2.Zero;
+            TypedText = "";
+        }
 
         _previousPointers.Clear();
         _previousPointers.AddRange(_pointers);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torqline.Ads;
+using Torqline.Engine.Input;
 using Torqline.Engine.UI;
 
 namespace Torqline.Game.Tests.Ads;
@@ -28,9 +29,12 @@ public sealed class AdOverlayTests : IDisposable
     [Fact]
     public void The_rewarded_advert_counts_down_then_offers_its_close_and_blocks_the_game_until_closed()
     {
+        var input = _rig.World.Input;
+        input.SetKey(Key.Up, held: true);
         _rig.Manager.LoadRewardAd();
         _rig.RunUntil(() => _rig.ShownRewarded != null);
         _rig.Host.RunFrame();
+        Assert.False(input.IsHeld(Key.Up));
 
         Assert.True(_view.SceneObject.ActiveInHierarchy);
         Assert.Equal("Recompensa em 5", _view.countdown!.Value);
@@ -53,6 +57,7 @@ public sealed class AdOverlayTests : IDisposable
         Assert.False(_view.SceneObject.ActiveInHierarchy);
         _rig.Click(_gameButton.RectTransform);
         Assert.Equal(1, _gamePresses);
+        Assert.True(input.IsHeld(Key.Up));
         Assert.Equal(new[] { "clicked", "opened", "rewarned" }, _rig.Events);
     }
 
