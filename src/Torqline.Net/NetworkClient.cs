@@ -136,16 +136,6 @@ public sealed class NetworkClient : EngineSystem
         LocalService?.Dispose();
     }
 
-    /// <summary>LiteNetLib's loss and latency simulation, for tests on loopback.</summary>
-    internal void Simulate(int lossPercent, int latencyMs)
-    {
-        _manager.SimulatePacketLoss = lossPercent > 0;
-        _manager.SimulationPacketLossChance = lossPercent;
-        _manager.SimulateLatency = latencyMs > 0;
-        _manager.SimulationMinLatency = latencyMs;
-        _manager.SimulationMaxLatency = latencyMs;
-    }
-
     // ---------------------------------------------------------------- lobby and rooms
 
     public void JoinLobby() => SendType(MessageType.JoinLobby);
