@@ -134,6 +134,8 @@ public sealed class PhysicsWorld : EngineSystem
                 // Sweep to the transform over the step, so that what it pushes sees its speed.
                 jb.Velocity = ((centre - jb.Position.ToNumerics()) / step).ToJitter();
                 jb.AngularVelocity = AngularVelocityBetween(jb.Orientation.ToNumerics(), rotation, step).ToJitter();
+                rb.KinematicTarget = centre;
+                rb.SyncedRotation = rotation;
                 continue;
             }
             if (position != rb.SyncedPosition || rotation != rb.SyncedRotation)
@@ -167,8 +169,10 @@ public sealed class PhysicsWorld : EngineSystem
             var t = rb.Transform;
             if (rb.IsKinematic)
             {
-                jb.Position = (t.Position + Vector3.Transform(rb.AppliedCenterOfMass, t.Rotation)).ToJitter();
-                jb.Orientation = t.Rotation.ToJitter();
+                // Where the sweep was aimed, not where the transform is now: a parent body written
+                // just before may have moved it on already, and the next step sweeps that move.
+                jb.Position = rb.KinematicTarget.ToJitter();
+                jb.Orientation = rb.SyncedRotation.ToJitter();
                 continue;
             }
             ClampSpin(rb, jb);
@@ -179,6 +183,7 @@ public sealed class PhysicsWorld : EngineSystem
         // Read back only now: a body's transform may sit under another body's.
         for (int i = 0; i < _bodies.Count; i++)
         {
+            if (_bodies[i].IsKinematic) continue;
             var t = _bodies[i].Transform;
             _bodies[i].SyncedPosition = t.Position;
             _bodies[i].SyncedRotation = t.Rotation;

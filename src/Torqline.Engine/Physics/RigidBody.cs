@@ -34,6 +34,9 @@ public sealed class RigidBody : Component
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;
 
+    /// <summary>A kinematic body's centre of mass at the end of the step being taken.</summary>
+    internal Vector3 KinematicTarget;
+
     /// <summary>The centre of mass the Jitter2 body and its shapes are placed for.</summary>
     internal Vector3 AppliedCenterOfMass;
 
@@ -156,43 +159,31 @@ public sealed class RigidBody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (Body == null || _isKinematic || !IsFinite(force)) return;
-        switch (mode)
+        // Jitter2 turns accumulated forces into velocity only in the step after; applied here
+        // they act in the step they were given for.
+        var change = mode switch
         {
-            case ForceMode.Force:
-                Body.Force += force.ToJitter();
-                break;
-            case ForceMode.Acceleration:
-                Body.Force += (force * _mass).ToJitter();
-                break;
-            case ForceMode.Impulse:
-                Body.Velocity += (force / _mass).ToJitter();
-                break;
-            case ForceMode.VelocityChange:
-                Body.Velocity += force.ToJitter();
-                break;
-        }
+            ForceMode.Force => force * (Physics!.StepLength / _mass),
+            ForceMode.Acceleration => force * Physics!.StepLength,
+            ForceMode.Impulse => force / _mass,
+            _ => force,
+        };
+        Body.Velocity += change.ToJitter();
     }
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (Body == null || _isKinematic || !IsFinite(torque)) return;
         var t = torque.ToJitter();
-        switch (mode)
+        var change = mode switch
         {
-            case ForceMode.Force:
-                Body.Torque += t;
-                break;
-            case ForceMode.Acceleration:
-                // An angular acceleration whatever the inertia, over one step.
-                Body.AngularVelocity += t * Physics!.StepLength;
-                break;
-            case ForceMode.Impulse:
-                Body.AngularVelocity += JVector.Transform(t, Body.Data.InverseInertiaWorld);
-                break;
-            case ForceMode.VelocityChange:
-                Body.AngularVelocity += t;
-                break;
-        }
+            ForceMode.Force => JVector.Transform(t * Physics!.StepLength, Body.Data.InverseInertiaWorld),
+            // An angular acceleration whatever the inertia.
+            ForceMode.Acceleration => t * Physics!.StepLength,
+            ForceMode.Impulse => JVector.Transform(t, Body.Data.InverseInertiaWorld),
+            _ => t,
+        };
+        Body.AngularVelocity += change;
     }
 
     /// <summary>A force given in the body's own frame.</summary>
