@@ -21,6 +21,7 @@ public enum CanvasMode
 public sealed class Canvas : Component
 {
     private int _sortOrder;
+    private UiSystem? _system;
 
     public CanvasMode Mode { get; set; } = CanvasMode.ScreenOverlay;
 
@@ -32,7 +33,7 @@ public sealed class Canvas : Component
         {
             if (_sortOrder == value) return;
             _sortOrder = value;
-            World.FindSystem<UiSystem>()?.CanvasOrderChanged();
+            _system?.CanvasOrderChanged();
         }
     }
 
@@ -83,7 +84,15 @@ public sealed class Canvas : Component
     private RectTransform AddRoot() =>
         SceneObject.AddComponent<RectTransform>(r => r.Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero));
 
-    protected internal override void OnEnable() => World.System<UiSystem>().AddCanvas(this);
+    protected internal override void OnEnable()
+    {
+        _system = World.System<UiSystem>();
+        _system.AddCanvas(this);
+    }
 
-    protected internal override void OnDisable() => World.FindSystem<UiSystem>()?.RemoveCanvas(this);
+    protected internal override void OnDisable()
+    {
+        _system?.RemoveCanvas(this);
+        _system = null;
+    }
 }
