@@ -43,11 +43,14 @@ public static class AdOverlayView
         var t = backdrop.Transform;
         Badge(t, 56f).Place(Anchor.TopLeft, new Vector2(48, -48), new Vector2(168, 56));
 
-        var card = Ui.Panel(t, Brand, 36f, "Card").Place(Anchor.Centre, new Vector2(0, 20), new Vector2(1200, 600)).Transform;
-        Ui.Text(card, "TORQLINE", 48f, colour: Ink, name: "Brand").Place(Anchor.Top, new Vector2(0, -50), new Vector2(1100, 60));
-        var headline = Ui.Text(card, "", 96f, name: "Headline").Place(Anchor.Top, new Vector2(0, -130), new Vector2(1100, 130));
-        var pitch = Ui.Text(card, "", 48f, name: "Pitch").Place(Anchor.Centre, new Vector2(0, -40), new Vector2(1000, 130));
-        var countdown = Ui.Text(card, "", 44f, colour: Ink, name: "Countdown").Place(Anchor.Bottom, new Vector2(0, 50), new Vector2(1000, 70));
+        var card = Ui.Panel(t, Brand, 36f, "Card").Place(Anchor.Centre, new Vector2(0, 20), new Vector2(1340, 620)).Transform;
+        Ui.Image(card, Icons.Wheelie, Colour.White, "Picture").Place(Anchor.Left, new Vector2(60, 0), new Vector2(400, 400));
+        // The words take the card's right part, beside the picture.
+        var words = Ui.Element(card, "Words").Place(Anchor.Stretch, new Vector2(240, 0), new Vector2(-540, -60)).Transform;
+        Ui.Text(words, "TORQLINE", 48f, colour: Ink, name: "Brand").Place(Anchor.StretchTop, new Vector2(0, -20), new Vector2(0, 60));
+        var headline = Ui.Text(words, "", 84f, name: "Headline").Place(Anchor.StretchTop, new Vector2(0, -100), new Vector2(0, 120));
+        var pitch = Ui.Text(words, "", 46f, name: "Pitch").Place(Anchor.Stretch, new Vector2(0, -20), new Vector2(0, -360));
+        var countdown = Ui.Text(words, "", 44f, colour: Ink, name: "Countdown").Place(Anchor.StretchBottom, new Vector2(0, 30), new Vector2(0, 70));
 
         var track = Ui.Panel(t, new Colour(1f, 1f, 1f, 0.15f), name: "ProgressTrack").Place(Anchor.StretchBottom, Vector2.Zero, new Vector2(0, 14));
         var progress = Ui.Panel(track.Transform, BadgeColour, name: "Progress").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
