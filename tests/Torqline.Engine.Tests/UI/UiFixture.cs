@@ -36,7 +36,7 @@ public abstract class UiFixture : IDisposable
         Pointer(id, canvasPoint, false);
     }
 
-    protected void Key(Input.Key key)
+    protected void Press(Input.Key key)
     {
         World.Input.SetKey(key, true);
         Host.RunFrame();
