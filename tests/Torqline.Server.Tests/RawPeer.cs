@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Net;
+using System.Numerics;
+using LiteNetLib;
+using Torqline.Net.Protocol;
+
+namespace Torqline.Server.Tests;
+
+/// <summary>A client that speaks the protocol byte by byte, so it can also say what no honest client would.</summary>
+public sealed class RawPeer : IDisposable
+{
+    private readonly EventBasedLiteNetListener _listener = new();
+    private readonly LiteNetManager _manager;
+    private readonly LiteNetPeer _peer;
+
+    public RawPeer(int port, string appId = "app", string version = "1.0", string nickname = "raw", byte protocol = Limits.ProtocolVersion)
+    {
+        _manager = new LiteNetManager(_listener) { AutoRecycle = true, DisconnectTimeout = 2000 };
+        _listener.NetworkReceiveEvent += (_, packet, _) => Received.Add(packet.GetRemainingBytes());
+        _listener.PeerDisconnectedEvent += (_, info) =>
+            Disconnect = info.AdditionalData.AvailableBytes > 0 ? (DisconnectCause)info.AdditionalData.GetByte() : DisconnectCause.ClientDisconnected;
+        _manager.Start();
+        var w = new WireWriter().Byte(protocol).String(appId).String(version).String(nickname);
+        _peer = _manager.Connect(new IPEndPoint(IPAddress.Loopback, port), w.Written);
+    }
+
+    public List<byte[]> Received { get; } = new();
+    public DisconnectCause? Disconnect { get; private set; }
+    public WireWriter Writer { get; } = new();
+
+    public int Count(MessageType type) => Received.Count(m => m[0] == (byte)type);
+
+    public void Send(WireWriter w, DeliveryMethod method = DeliveryMethod.ReliableOrdered) => _peer.Send(w.Written, method);
+
+    public void Poll() => _manager.PollEvents();
+
+    public void JoinRoom(string name) => Send(Messages.JoinOrCreateRoom(Writer, name, new Torqline.Net.RoomOptions()));
+
+    public void Instantiate(string template, int firstViewId, int count = 1) =>
+        Send(Messages.Instantiate(Writer, MessageType.Instantiate, 0, template, firstViewId, count, Vector3.Zero, Quaternion.Identity, 0, []));
+
+    public void Stream(int viewId)
+    {
+        var w = Writer.Start(MessageType.Stream).Byte(1).Int(viewId);
+        int at = w.BeginLength();
+        int block = w.BeginLength();
+        w.Byte((byte)ItemType.Float).Float(1);
+        w.EndLength(block);
+        w.EndLength(at);
+        Send(w);
+    }
+
+    public void Call(int viewId, string method = "SetName") =>
+        Send(Messages.Call(Writer, MessageType.Call, 0, viewId, method, true, ["x"]));
+
+    public void Dispose() => _manager.Stop();
+
+    /// <summary>Polls the peers until the condition holds; fails at the deadline.</summary>
+    public static void Until(Func<bool> condition, string what, params RawPeer[] peers)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > 5) Assert.Fail($"Timed out waiting for {what}.");
+            foreach (var p in peers) p.Poll();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Keeps polling for a while, for checking that nothing arrives.</summary>
+    public static void Settle(params RawPeer[] peers)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.ElapsedMilliseconds < 150)
+        {
+            foreach (var p in peers) p.Poll();
+            Thread.Sleep(1);
+        }
+    }
+}
