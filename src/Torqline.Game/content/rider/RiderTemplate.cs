@@ -1,0 +1,74 @@
+using System.Numerics;
+using Torqline.Engine.Physics;
+using Torqline.Engine.Scenes;
+
+namespace Torqline;
+
+/// <summary>
+/// The rider: every skin built on its own skeleton (the first one shown), one animator, a body
+/// that is kinematic while seated and colliders that are off until the rider is thrown off, and
+/// the camera targets. The origin sits on the motorbike's seat.
+/// </summary>
+public static class RiderTemplate
+{
+    public const string Name = "Rider";
+
+    /// <summary>Mass of a rider in gear, kilograms.</summary>
+    public const float Mass = 80f;
+
+    public static void Register(World world) => world.Templates.Register(Name, w => Build(w).Root);
+
+    public static RiderModel Build(World world)
+    {
+        var root = world.CreateObject(Name);
+        var skins = new RiderSkinModel[RiderSkins.All.Count];
+        for (int i = 0; i < skins.Length; i++)
+        {
+            skins[i] = RiderSkinBuilder.Build(root.Transform, RiderSkins.All[i]);
+            skins[i].Skin.SetActive(i == 0);
+        }
+
+        var animator = root.AddComponent<Engine.Animation.Animator>(a =>
+        {
+            a.Controller = RiderAnimatorController.Shared;
+            a.Rig = skins[0].Rig;
+        });
+        var body = root.AddComponent<RigidBody>(b =>
+        {
+            b.Mass = Mass;
+            b.IsKinematic = true;
+            b.Drag = 0.1f;
+            b.AngularDrag = 2f;
+        });
+
+        return new RiderModel(root, animator, body, BodyColliders(root), skins,
+            Target(root, "ThirdPersonTarget", new Vector3(0f, -0.85f, 0f)),
+            Target(root, "FirstPersonTarget", new Vector3(0f, 0.72f, 0.28f)));
+    }
+
+    /// <summary>A torso capsule and a head ball, sized for the thrown-off body; off while seated.</summary>
+    private static Collider[] BodyColliders(SceneObject root)
+    {
+        var torso = root.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = 0.24f;
+            c.Height = 1.1f;
+            c.Center = new Vector3(0f, 0.3f, 0f);
+            c.Enabled = false;
+        });
+        var head = root.AddComponent<SphereCollider>(c =>
+        {
+            c.Radius = 0.16f;
+            c.Center = new Vector3(0f, 0.85f, 0.05f);
+            c.Enabled = false;
+        });
+        return [torso, head];
+    }
+
+    private static Transform Target(SceneObject root, string name, Vector3 at)
+    {
+        var t = root.World.CreateObject(name, root.Transform).Transform;
+        t.LocalPosition = at;
+        return t;
+    }
+}
