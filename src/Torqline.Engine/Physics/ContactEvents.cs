@@ -8,7 +8,8 @@ namespace Torqline.Engine.Physics;
 /// <summary>
 /// Turns Jitter2's per-shape-pair contact events into one begin per pair of colliders (a wheel
 /// rolling over a triangle mesh meets new triangles all the time, but it touched the ground once),
-/// holds them through the step and delivers them after it.
+/// holds them through the step and delivers them after it. Rolling from one triangle to the next
+/// can leave a step or two with no live pair; a pair counts as ended only after that gap.
 /// </summary>
 internal sealed class ContactEvents
 {
@@ -21,7 +22,17 @@ internal sealed class ContactEvents
 
     private readonly Dictionary<ulong, IColliderShape> _shapes;
     private readonly Jitter2.World _jitter;
-    private readonly Dictionary<long, int> _liveArbiters = new();
+    private struct PairState
+    {
+        public int Arbiters;
+        public long EmptySince;
+    }
+
+    /// <summary>Steps a collider pair may go without a live shape pair and still be the same contact.</summary>
+    private const long Gap = 6;
+
+    private readonly Dictionary<long, PairState> _pairs = new();
+    private long _step;
     private readonly List<Begun> _begun = new();
     private readonly List<long> _scratchKeys = new();
     private Arbiter? _lastBegun;
@@ -41,6 +52,7 @@ internal sealed class ContactEvents
 
     public void BeginStep()
     {
+        _step++;
         _lastBegun = null;
         _lastEnded = null;
     }
@@ -51,9 +63,10 @@ internal sealed class ContactEvents
         _lastBegun = arbiter;
         if (!Resolve(arbiter, out var a, out var b, out var shapeA, out var shapeB)) return;
         long key = ColliderPair.Unordered(a.Collider, b.Collider);
-        _liveArbiters.TryGetValue(key, out int count);
-        _liveArbiters[key] = count + 1;
-        if (count > 0) return;
+        bool known = _pairs.TryGetValue(key, out var pair);
+        pair.Arbiters++;
+        _pairs[key] = pair;
+        if (known) return;
         // Velocities now, before the solver resolves the impact.
         _begun.Add(new Begun
         {
@@ -72,9 +85,10 @@ internal sealed class ContactEvents
         _lastEnded = arbiter;
         if (!Resolve(arbiter, out var a, out var b, out _, out _)) return;
         long key = ColliderPair.Unordered(a.Collider, b.Collider);
-        if (!_liveArbiters.TryGetValue(key, out int count)) return;
-        if (count <= 1) _liveArbiters.Remove(key);
-        else _liveArbiters[key] = count - 1;
+        if (!_pairs.TryGetValue(key, out var pair) || pair.Arbiters == 0) return;
+        pair.Arbiters--;
+        if (pair.Arbiters == 0) pair.EmptySince = _step;
+        _pairs[key] = pair;
     }
 
     private bool Resolve(Arbiter arbiter, out IColliderShape a, out IColliderShape b, out RigidBodyShape shapeA, out RigidBodyShape shapeB)
@@ -92,9 +106,9 @@ internal sealed class ContactEvents
     public void Forget(Collider c)
     {
         _scratchKeys.Clear();
-        foreach (var key in _liveArbiters.Keys)
+        foreach (var key in _pairs.Keys)
             if (ColliderPair.Contains(key, c)) _scratchKeys.Add(key);
-        foreach (var key in _scratchKeys) _liveArbiters.Remove(key);
+        foreach (var key in _scratchKeys) _pairs.Remove(key);
         for (int i = _begun.Count - 1; i >= 0; i--)
             if (_begun[i].A == c || _begun[i].B == c) _begun.RemoveAt(i);
     }
@@ -102,6 +116,7 @@ internal sealed class ContactEvents
     /// <summary>Delivers the contacts that began in the last step to both sides.</summary>
     public void Dispatch(Log log)
     {
+        DropEndedPairs();
         for (int i = 0; i < _begun.Count; i++)
         {
             var e = _begun[i];
@@ -118,6 +133,14 @@ internal sealed class ContactEvents
         _begun.Clear();
     }
 
+    private void DropEndedPairs()
+    {
+        _scratchKeys.Clear();
+        foreach (var pair in _pairs)
+            if (pair.Value.Arbiters == 0 && _step - pair.Value.EmptySince >= Gap) _scratchKeys.Add(pair.Key);
+        foreach (var key in _scratchKeys) _pairs.Remove(key);
+    }
+
     /// <summary>The first live point of a pair; the normal turned to point towards shape A.</summary>
     private static void FirstContact(Arbiter arbiter, ulong shapeA, out Vector3 point, out Vector3 normal)
     {
@@ -125,9 +148,9 @@ internal sealed class ContactEvents
         ref var c = ref data.Contact0;
         if ((data.UsageMask & ContactData.MaskContact1) != 0 && (data.UsageMask & ContactData.MaskContact0) == 0) c = ref data.Contact1;
         point = (arbiter.Body1.Position + c.RelativePosition1).ToNumerics();
-        // Jitter2's normal points from body 2 towards body 1.
+        // The stored normal points from the pair's first shape towards its second.
         normal = c.Normal.ToNumerics();
-        if (data.Key.Key1 != shapeA) normal = -normal;
+        if (data.Key.Key1 == shapeA) normal = -normal;
     }
 
     private static void Deliver(Collider side, in Contact contact, Log log)

@@ -42,6 +42,8 @@ public sealed class PhysicsWorld : EngineSystem
         _jitter.SolverIterations = (SolverIterations, RelaxIterations);
         // Triggers see only pairs the narrow phase visits, and sleeping pairs are not visited.
         _jitter.AllowDeactivation = false;
+        // Same inputs, same ride: contacts solved in a repeatable order.
+        _jitter.SolveMode = Jitter2.SolveMode.Deterministic;
         _jitter.NarrowPhaseFilter = new ContactFilter(_layers, _triggers);
         _jitter.PreSubStep += RefreshMaterialsOnce;
         _contacts = new ContactEvents(_jitter, _shapes);

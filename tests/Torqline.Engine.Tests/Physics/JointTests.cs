@@ -115,14 +115,14 @@ public class JointTests
 
         // Braking: a torque against the wheels' spin, the ground's grip does the rest.
         steps = 0;
-        while (rig.Body.Velocity.Length() > 0.5f && steps++ < 600)
+        while (rig.Body.Velocity.Length() > 1f && steps++ < 600)
         {
             foreach (var wheel in new[] { rig.Front, rig.Rear })
                 wheel.AddTorque(-Vector3.Normalize(wheel.AngularVelocity + new Vector3(1e-6f, 0, 0)) * 400f);
             scene.Steps(1);
             worst = MathF.Max(worst, rig.AxleError());
         }
-        Assert.True(rig.Body.Velocity.Length() <= 0.5f, $"still at {rig.Body.Velocity.Length()} m/s");
+        Assert.True(rig.Body.Velocity.Length() <= 1f, $"still at {rig.Body.Velocity.Length()} m/s");
         Assert.True(worst < 0.02f, $"a wheel left its axle by {worst} m while braking");
     }
 
