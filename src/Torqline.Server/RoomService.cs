@@ -52,7 +52,10 @@ public sealed class RoomService : IDisposable
     /// <summary>Binds and starts serving; false when the address cannot be bound.</summary>
     public bool Start()
     {
-        if (!_manager.Start(IPAddress.Parse(_options.Bind), IPAddress.IPv6Any, _options.Port)) return false;
+        var bind = IPAddress.Parse(_options.Bind);
+        // IPv6 only alongside a bind to every address; a loopback service stays on loopback.
+        _manager.IPv6Enabled = bind.Equals(IPAddress.Any);
+        if (!_manager.Start(bind, IPAddress.IPv6Any, _options.Port)) return false;
         _running = true;
         _thread = new Thread(Loop) { IsBackground = true, Name = "Torqline room service" };
         _thread.Start();
