@@ -1,11 +1,39 @@
+using Torqline.App;
+using Torqline.Engine.Desktop.Hosting;
 using Torqline.Engine.Hosting;
+using Torqline.Engine.Scenes;
 
-// The window comes with the desktop back end; until then the game runs its headless loop.
-int frames = 600;
-for (int i = 0; i < args.Length - 1; i++)
-    if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n)) frames = n;
+var problems = new List<string>();
+var options = CommandLine.Parse(args, LaunchScenes.ByFlag.Keys, problems);
 
-Console.WriteLine("Torqline: no window back end yet, running the headless loop.");
-using var host = new HeadlessHost(new Torqline.Engine.Scenes.World(new WorldOptions { LogToConsole = true }));
-host.RunFrames(frames);
-Console.WriteLine($"Ran {host.World.Time.FrameCount} frames.");
+var world = new World(new WorldOptions { LogToConsole = true, LogFileName = "torqline.log" });
+foreach (var problem in problems) world.Log.Error(problem);
+
+if (options.Headless)
+{
+    if (options.CapturePath != null) world.Log.Warning("--capture has nothing to capture without a window.");
+    using var host = new HeadlessHost(world);
+    LaunchScenes.ByFlag[options.Scene](world);
+    if (options.Frames > 0) host.RunFrames(options.Frames);
+    else RunPaced(host);
+    return 0;
+}
+
+using (var desktop = new DesktopHost(world, new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen }))
+{
+    LaunchScenes.ByFlag[options.Scene](world);
+    desktop.Run(options.Frames, options.CapturePath);
+}
+return 0;
+
+// Headless with no frame limit runs at the pace of its fixed frame time, until the game quits.
+static void RunPaced(HeadlessHost host)
+{
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    for (long frame = 1; !host.World.Application.QuitRequested; frame++)
+    {
+        host.RunFrame();
+        var ahead = TimeSpan.FromSeconds(frame * host.FrameTime) - clock.Elapsed;
+        if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Torqline.Engine.Desktop.Audio;
+using Torqline.Engine.Desktop.Input;
+using Torqline.Engine.Desktop.Rendering;
+using Torqline.Engine.Rendering;
+using Torqline.Engine.Scenes;
+
+namespace Torqline.Engine.Desktop.Hosting;
+
+/// <summary>
+/// Runs a world in a window: the headless host's loop with a real clock, drawing, sound and input
+/// devices. Closes from the window's close button or a quit request; F11 toggles full screen.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly Stopwatch _clock = new();
+    private int _appliedFrameRate = -1;
+
+    public DesktopHost(World world, WindowOptions? options = null)
+    {
+        World = world;
+        options ??= new WindowOptions();
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetWindowMinSize(320, 200);
+        // Escape belongs to the game (menus go back with it), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) ToggleFullscreen();
+        GameFont.Load(world.Log);
+
+        world.Rendering = true;
+        world.AddSystem(new InputDevices());
+        world.AddSystem(new RenderSystem());
+        world.AddSystem(new PresentSystem());
+        world.AddSystem(new AudioDevice());
+    }
+
+    public World World { get; }
+
+    /// <summary>
+    /// Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> have run.
+    /// With <paramref name="capturePath"/>, the last frame is written there as a PNG.
+    /// </summary>
+    public void Run(long maxFrames = 0, string? capturePath = null)
+    {
+        _clock.Restart();
+        double last = 0;
+        for (long frame = 1; ; frame++)
+        {
+            bool closing = Raylib.WindowShouldClose() || World.Application.QuitRequested;
+            bool lastFrame = closing || (maxFrames > 0 && frame >= maxFrames);
+            if (lastFrame && capturePath != null) World.System<RenderWorld>().Capture.Request(capturePath);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            ApplyFrameRate();
+            double now = _clock.Elapsed.TotalSeconds;
+            World.RunFrame((float)(now - last));
+            last = now;
+            if (lastFrame) return;
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        int target = Math.Max(0, World.Application.TargetFrameRate);
+        if (target == _appliedFrameRate) return;
+        _appliedFrameRate = target;
+        Raylib.SetTargetFPS(target);
+    }
+
+    private static void ToggleFullscreen()
+    {
+        // Borderless on the current monitor: no mode switch, and it comes back to the same window.
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        GameFont.Unload();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,95 @@
+using Raylib_cs;
+using Torqline.Engine.Rendering;
+using Mesh = Torqline.Engine.Rendering.Mesh;
+
+namespace Torqline.Engine.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of the model's meshes and textures, made on first use and kept until shutdown
+/// (the game builds its models once, so they are few and live long).
+/// </summary>
+internal sealed class GpuResources : IDisposable
+{
+    private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ProceduralTexture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GpuMesh> _owned = new();
+
+    public Texture2D White { get; } = LoadWhite();
+
+    public GpuMesh MeshFor(Mesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu)) return gpu;
+        gpu = MeshUploader.Upload(mesh);
+        _meshes[mesh] = gpu;
+        return gpu;
+    }
+
+    /// <summary>Uploads a mesh this cache owns but does not look up (the static batches).</summary>
+    public GpuMesh Own(Mesh mesh)
+    {
+        var gpu = MeshUploader.Upload(mesh);
+        _owned.Add(gpu);
+        return gpu;
+    }
+
+    public void Release(GpuMesh gpu)
+    {
+        if (!_owned.Remove(gpu)) return;
+        Unload(gpu);
+    }
+
+    public Texture2D TextureFor(ProceduralTexture? texture)
+    {
+        if (texture == null) return White;
+        if (_textures.TryGetValue(texture, out var gpu)) return gpu;
+        gpu = Load(texture);
+        _textures[texture] = gpu;
+        return gpu;
+    }
+
+    private static unsafe Texture2D Load(ProceduralTexture texture)
+    {
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var gpu = Raylib.LoadTextureFromImage(image);
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+            return gpu;
+        }
+    }
+
+    private static Texture2D LoadWhite()
+    {
+        var image = Raylib.GenImageColor(2, 2, Color.White);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return texture;
+    }
+
+    private static void Unload(GpuMesh gpu)
+    {
+        foreach (var slot in gpu.Slots)
+            foreach (var piece in slot)
+                Raylib.UnloadMesh(piece);
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in _meshes.Values) Unload(gpu);
+        foreach (var gpu in _owned) Unload(gpu);
+        foreach (var texture in _textures.Values) Raylib.UnloadTexture(texture);
+        Raylib.UnloadTexture(White);
+        _meshes.Clear();
+        _owned.Clear();
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Raylib_cs;
+using Mesh = Torqline.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Torqline.Engine.Desktop.Rendering;
+
+/// <summary>Copies meshes of the model into raylib meshes on the GPU.</summary>
+internal static class MeshUploader
+{
+    private const int MaxVertices = ushort.MaxValue;
+
+    public static GpuMesh Upload(Mesh mesh)
+    {
+        var slots = new RlMesh[mesh.SubmeshCount][];
+        for (int s = 0; s < slots.Length; s++)
+        {
+            var (start, count) = mesh.Submesh(s);
+            slots[s] = UploadRange(mesh, start, count).ToArray();
+        }
+        return new GpuMesh(slots);
+    }
+
+    /// <summary>The triangles of one index range, split where a piece would outgrow 16-bit indices.</summary>
+    public static List<RlMesh> UploadRange(Mesh mesh, int start, int count)
+    {
+        var pieces = new List<RlMesh>();
+        var remap = new Dictionary<int, int>();
+        var vertices = new List<int>();
+        var indices = new List<int>();
+        for (int t = start; t < start + count; t += 3)
+        {
+            if (vertices.Count + 3 > MaxVertices)
+            {
+                pieces.Add(Piece(mesh, vertices, indices));
+                remap.Clear();
+                vertices.Clear();
+                indices.Clear();
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int source = mesh.Indices[t + k];
+                if (!remap.TryGetValue(source, out int local))
+                {
+                    local = vertices.Count;
+                    remap[source] = local;
+                    vertices.Add(source);
+                }
+                indices.Add(local);
+            }
+        }
+        if (indices.Count > 0) pieces.Add(Piece(mesh, vertices, indices));
+        return pieces;
+    }
+
+    private static unsafe RlMesh Piece(Mesh mesh, List<int> vertices, List<int> indices)
+    {
+        var piece = new RlMesh(vertices.Count, indices.Count / 3);
+        piece.AllocVertices();
+        piece.AllocNormals();
+        piece.AllocTexCoords();
+        piece.AllocIndices();
+        var positions = piece.VerticesAs<Vector3>();
+        var normals = piece.NormalsAs<Vector3>();
+        var uvs = piece.TexCoordsAs<Vector2>();
+        var triangles = piece.IndicesAs<ushort>();
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            int v = vertices[i];
+            positions[i] = mesh.Vertices[v];
+            normals[i] = mesh.Normals[v];
+            uvs[i] = mesh.Uvs[v];
+        }
+        for (int i = 0; i < indices.Count; i++) triangles[i] = (ushort)indices[i];
+        Raylib.UploadMesh(ref piece, false);
+        return piece;
+    }
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Raylib_cs;
+using Torqline.Engine.Rendering;
+using Torqline.Engine.Scenes;
+using Material = Torqline.Engine.Rendering.Material;
+
+namespace Torqline.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the rendering model. How a frame is drawn (frame stage 7, systems' Render() in
+/// ascending Order):
+///   0     this system: BeginDrawing; the main camera's 3D view (sky, shadows at quality 2, meshes,
+///         world passes, particles, transparent meshes, world texts) into an off-screen target at
+///         the render scale, then post-processing while it is put on the window at full size.
+///   100   screen canvases (UI), drawn over it at full size.
+///   200   advert overlays.
+///   1000  <see cref="PresentSystem"/>: a requested screen capture of the frame as drawn, then EndDrawing.
+/// Draw 2D between 0 and 1000 with raylib's calls and <see cref="GameFont"/>.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    public const int DrawOrder = 0;
+
+    private readonly List<IWorldPass> _worldPasses = new();
+    private readonly List<(float Distance, MeshRenderer Renderer, int Slot)> _transparent = new();
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer, int Slot)> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private GpuResources? _gpu;
+    private SurfaceShader? _surface;
+    private ShadowMap? _shadows;
+    private SkyPass? _sky;
+    private PostPass? _post;
+    private ParticlePass? _particles;
+    private WorldTextPass? _texts;
+    private readonly ViewTarget _view = new();
+    private readonly StaticBatches _static = new();
+    private RenderWorld? _model;
+
+    public override int Order => DrawOrder;
+
+    /// <summary>The settings the game changes (quality, render scale, post-processing, light and fog).</summary>
+    public RenderSettings Settings => Model.Settings;
+
+    /// <summary>Meshes drawn in the last frame (after culling), for the benchmark and the curious.</summary>
+    public int DrawCalls { get; private set; }
+
+    private RenderWorld Model => _model ??= World.System<RenderWorld>();
+
+    public void AddWorldPass(IWorldPass pass) => _worldPasses.Add(pass);
+    public void RemoveWorldPass(IWorldPass pass) => _worldPasses.Remove(pass);
+
+    protected internal override void Render()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        EnsureResources();
+        var model = Model;
+        var camera = Camera.Main(World);
+        DrawCalls = 0;
+        if (camera == null) return;
+
+        var settings = model.Settings;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width <= 0 || height <= 0) return;
+        _view.Ensure(Math.Max(1, (int)MathF.Round(width * settings.RenderScale)), Math.Max(1, (int)MathF.Round(height * settings.RenderScale)));
+        _static.Refresh(model, _gpu!);
+        _texts!.Prepare(model.Texts);
+
+        float far = MathF.Max(camera.Near * 2f, camera.Far * settings.DrawDistanceFactor);
+        var eye = ClipSpace.View(camera);
+        var projection = ClipSpace.Perspective(camera.FieldOfView, width / (float)height, camera.Near, far);
+        var viewProjection = eye * projection;
+        var t = camera.Transform;
+        var view = new WorldView(camera, t.Position, t.Right, t.Up, t.Forward, viewProjection, new Frustum(viewProjection));
+
+        if (settings.Shadows) DrawShadowMap(view);
+        _surface!.SetShadows(settings.Shadows ? _shadows!.DepthTexture : null, settings.Shadows ? _shadows!.LightViewProjection : Matrix4x4.Identity);
+        // The fog comes closer with the draw distance, so the far edge of the world never shows.
+        _surface.SetFrame(settings, view.Position, settings.DrawDistanceFactor);
+
+        Raylib.BeginTextureMode(_view.Target);
+        try
+        {
+            if (camera.Sky)
+            {
+                Raylib.ClearBackground(settings.FogColour.ToColor());
+                _sky!.Draw(settings, viewProjection, view.Position, _view.Width, _view.Height);
+            }
+            else Raylib.ClearBackground(camera.ClearColour.ToColor());
+            Begin3D(eye, projection);
+            DrawOpaque(view);
+            Rlgl.DisableBackfaceCulling();
+            for (int i = 0; i < _worldPasses.Count; i++) _worldPasses[i].DrawWorld(view);
+            Rlgl.DrawRenderBatchActive();
+            _particles!.Draw(model.Emitters, view);
+            DrawTransparent();
+            _texts.Draw(model.Texts, view);
+            End3D();
+        }
+        finally
+        {
+            Raylib.EndTextureMode();
+        }
+        _post!.Blit(_view, width, height, settings.PostProcessing, settings.AntiAliasing);
+    }
+
+    private void EnsureResources()
+    {
+        if (_gpu != null) return;
+        _gpu = new GpuResources();
+        _surface = new SurfaceShader();
+        _shadows = new ShadowMap();
+        _sky = new SkyPass();
+        _post = new PostPass();
+        _particles = new ParticlePass();
+        _texts = new WorldTextPass();
+    }
+
+    private static void Begin3D(in Matrix4x4 eye, in Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(eye));
+        Rlgl.EnableDepthTest();
+        // The view mirrors x (see ClipSpace): outward faces reach the screen clockwise, which GL calls back faces.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawShadowMap(in WorldView view)
+    {
+        var shadows = _shadows!;
+        shadows.Begin(view.Position + view.Forward * (ShadowMap.Radius * 0.6f), Model.Settings.SunDirection);
+        var frustum = shadows.Frustum;
+        var statics = _static.All;
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var batch = statics[i];
+            if (!batch.CastShadows || batch.Material.Transparent || !frustum.Intersects(batch.Bounds)) continue;
+            DrawPieces(batch.Gpu.Slots[0], ref shadows.Material, Matrix4x4.Identity);
+        }
+        var renderers = Model.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastShadows || r.Mesh == null) continue;
+            var toWorld = r.Transform.LocalToWorld;
+            if (!frustum.Intersects(r.Mesh.Bounds.Transformed(toWorld))) continue;
+            var gpu = _gpu!.MeshFor(r.Mesh);
+            for (int slot = 0; slot < gpu.Slots.Length; slot++)
+                if (!r.DrawnMaterial(slot).Transparent) DrawPieces(gpu.Slots[slot], ref shadows.Material, toWorld);
+        }
+        shadows.End();
+    }
+
+    private void DrawOpaque(in WorldView view)
+    {
+        var statics = _static.All;
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var batch = statics[i];
+            if (!view.Frustum.Intersects(batch.Bounds)) continue;
+            if (batch.Material.Transparent)
+            {
+                // Merged transparent geometry is rare (glass); drawn here, unsorted, without depth writes.
+                Rlgl.DisableDepthMask();
+                DrawSurface(batch.Gpu.Slots[0], batch.Material, Matrix4x4.Identity);
+                Rlgl.EnableDepthMask();
+                continue;
+            }
+            DrawSurface(batch.Gpu.Slots[0], batch.Material, Matrix4x4.Identity);
+        }
+
+        _transparent.Clear();
+        var renderers = Model.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh == null) continue;
+            var toWorld = r.Transform.LocalToWorld;
+            var bounds = mesh.Bounds.Transformed(toWorld);
+            if (!view.Frustum.Intersects(bounds)) continue;
+            var gpu = _gpu!.MeshFor(mesh);
+            for (int slot = 0; slot < gpu.Slots.Length; slot++)
+            {
+                var material = r.DrawnMaterial(slot);
+                if (material.Transparent) _transparent.Add((Vector3.DistanceSquared(bounds.Centre, view.Position), r, slot));
+                else DrawSurface(gpu.Slots[slot], material, toWorld);
+            }
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(FarthestFirst);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            var (_, r, slot) = _transparent[i];
+            DrawSurface(_gpu!.MeshFor(r.Mesh!).Slots[slot], r.DrawnMaterial(slot), r.Transform.LocalToWorld);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private void DrawSurface(Raylib_cs.Mesh[] pieces, Material material, in Matrix4x4 toWorld)
+    {
+        _surface!.SetSurface(material, _gpu!.TextureFor(material.Texture));
+        DrawPieces(pieces, ref _surface.Material, toWorld);
+    }
+
+    private void DrawPieces(Raylib_cs.Mesh[] pieces, ref Raylib_cs.Material material, in Matrix4x4 toWorld)
+    {
+        var m = Matrix4x4.Transpose(toWorld);
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            Raylib.DrawMesh(pieces[i], material, m);
+            DrawCalls++;
+        }
+    }
+
+    protected internal override void Shutdown()
+    {
+        _texts?.Dispose();
+        _particles?.Dispose();
+        _post?.Dispose();
+        _sky?.Dispose();
+        _shadows?.Dispose();
+        _surface?.Dispose();
+        _gpu?.Dispose();
+        _view.Dispose();
+        _gpu = null;
+    }
+}

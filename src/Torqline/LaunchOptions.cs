@@ -1,0 +1,15 @@
+namespace Torqline.App;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    public int Width { get; init; } = Engine.Desktop.Hosting.WindowOptions.DefaultWidth;
+    public int Height { get; init; } = Engine.Desktop.Hosting.WindowOptions.DefaultHeight;
+    public bool Fullscreen { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Quit after this many frames; 0 runs until the game quits.</summary>
+    public int Frames { get; init; }
+    public string? CapturePath { get; init; }
+    /// <summary>The scene flag, one of <see cref="LaunchScenes.ByFlag"/>.</summary>
+    public string Scene { get; init; } = LaunchScenes.DefaultFlag;
+}

@@ -1,0 +1,16 @@
+using Torqline.App.Showcase;
+using Torqline.Engine.Scenes;
+
+namespace Torqline.App;
+
+/// <summary>The scenes the game can start in, by command-line flag: one line each.</summary>
+internal static class LaunchScenes
+{
+    /// <summary>What starts when no scene flag is given.</summary>
+    public const string DefaultFlag = "--showcase";
+
+    public static readonly Dictionary<string, Action<World>> ByFlag = new()
+    {
+        ["--showcase"] = ShowcaseScene.Build,
+    };
+}
