@@ -12,9 +12,6 @@ namespace Torqline.App;
 /// </summary>
 public static class AdsShowcaseScene
 {
-    public const string Flag = "--ads-showcase";
-    public const string Name = "AdsShowcase";
-
     private static readonly double[] Latencies = { 0.8, 4, 15 };
 
     public static void Build(World world)

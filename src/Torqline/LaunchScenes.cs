@@ -12,5 +12,6 @@ internal static class LaunchScenes
     public static readonly Dictionary<string, Action<World>> ByFlag = new()
     {
         ["--showcase"] = ShowcaseScene.Build,
+        ["--ads-showcase"] = AdsShowcaseScene.Build,
     };
 }
