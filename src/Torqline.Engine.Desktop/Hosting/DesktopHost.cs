@@ -3,6 +3,7 @@ using Raylib_cs;
 using Torqline.Engine.Desktop.Audio;
 using Torqline.Engine.Desktop.Input;
 using Torqline.Engine.Desktop.Rendering;
+using Torqline.Engine.Desktop.UI;
 using Torqline.Engine.Rendering;
 using Torqline.Engine.Scenes;
 
@@ -35,6 +36,7 @@ public sealed class DesktopHost : IDisposable
         world.Rendering = true;
         world.AddSystem(new InputDevices());
         world.AddSystem(new RenderSystem());
+        world.AddSystem(new CanvasDrawingSystem());
         world.AddSystem(new PresentSystem());
         world.AddSystem(new AudioDevice());
     }

@@ -60,6 +60,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler
 
     public bool IsEditing { get; private set; }
     public int CaretPosition => _caret;
+
+    /// <summary>The other end of the selection; equal to the caret when nothing is selected.</summary>
+    public int SelectionAnchor => _anchor;
     public int SelectionStart => Math.Min(_caret, _anchor);
     public int SelectionEnd => Math.Max(_caret, _anchor);
     public bool HasSelection => _caret != _anchor;

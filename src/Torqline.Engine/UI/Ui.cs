@@ -154,6 +154,7 @@ public static class Ui
         o.AddComponent<RectMask>();
         var text = Text(o.Transform, "", 38f, TextAlignment.Left, name: "Text");
         text.RectTransform.Place(Anchor.Stretch, Vector2.Zero, new(-40f, 0f));
+        text.Wrap = false;
         var hint = Text(o.Transform, placeholder, 38f, TextAlignment.Left, FaintTextColour, "Placeholder");
         hint.RectTransform.Place(Anchor.Stretch, Vector2.Zero, new(-40f, 0f));
         var field = o.AddComponent<InputField>(f =>
