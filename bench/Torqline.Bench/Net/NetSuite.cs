@@ -1,0 +1,122 @@
+using System.Diagnostics;
+
+namespace Torqline.Bench.Net;
+
+/// <summary>
+/// Rooms of 12 simulated players streaming a motorbike and a rider view at 20 per second
+/// through the room service on loopback, beside the same load on a plain LiteNetLib echo.
+/// Options: --rooms N (100), --seconds S (10).
+/// </summary>
+public sealed class NetSuite : IBenchSuite
+{
+    private const int PlayersPerRoom = 12;
+    private const int StreamRate = 20;
+    private const int DriverThreads = 8;
+
+    public string Name => "net";
+    public string Description => "room service relay: messages per second, CPU, latency p50/p99, against a raw LiteNetLib echo";
+
+    public void Run(string[] args)
+    {
+        if (args.Length == 2 && args[0] == "--serve")
+        {
+            BenchServers.Serve(args[1]);
+            return;
+        }
+        int rooms = Option(args, "--rooms", 100);
+        int seconds = Option(args, "--seconds", 10);
+
+        var table = new Table("server", "clients", "msgs in/s", "msgs out/s", "server CPU %", "µs CPU/msg", "p50 ms", "p99 ms", "lost %");
+        var relay = Measure("rooms", rooms, seconds);
+        var echo = Measure("echo", rooms, seconds);
+        foreach (var (name, m) in new[] { ("room service", relay), ("LiteNetLib echo", echo) })
+            table.Add(name, rooms * PlayersPerRoom, m.InPerSecond, m.OutPerSecond, m.CpuPercent, m.CpuMicrosPerMessage, m.P50, m.P99, m.LostPercent);
+        table.Print($"net: {rooms} rooms of {PlayersPerRoom}, {StreamRate} streams/s each, {seconds} s on loopback");
+        Console.WriteLine($"relay / echo: p50 ×{relay.P50 / echo.P50:0.##}, p99 ×{relay.P99 / echo.P99:0.##}, CPU per message ×{relay.CpuMicrosPerMessage / echo.CpuMicrosPerMessage:0.##}");
+    }
+
+    private sealed record Result(double InPerSecond, double OutPerSecond, double CpuPercent, double CpuMicrosPerMessage, double P50, double P99, double LostPercent);
+
+    private static Result Measure(string kind, int rooms, int seconds)
+    {
+        using var server = StartServer(kind, out int port);
+        bool echo = kind == "echo";
+        var clients = new List<SimulatedClient>();
+        var latencies = Enumerable.Range(0, DriverThreads).Select(_ => new List<double>(1 << 20)).ToArray();
+        for (int i = 0; i < rooms * PlayersPerRoom; i++)
+            clients.Add(new SimulatedClient(port, $"room-{i / PlayersPerRoom}", echo, latencies[i % DriverThreads]));
+
+        using var stop = new CancellationTokenSource();
+        var drivers = Enumerable.Range(0, DriverThreads)
+            .Select(t => new Thread(() => Drive(clients.Where((_, i) => i % DriverThreads == t).ToArray(), stop.Token)) { IsBackground = true })
+            .ToList();
+        drivers.ForEach(d => d.Start());
+
+        var deadline = Stopwatch.StartNew();
+        while (clients.Any(c => !c.InRoom) && deadline.Elapsed.TotalSeconds < 60) Thread.Sleep(50);
+        Thread.Sleep(2000); // every instance made, rates settled
+
+        clients.ForEach(c => c.Measuring = true);
+        var cpuBefore = server.TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        Thread.Sleep(seconds * 1000);
+        clients.ForEach(c => c.Measuring = false);
+        double elapsed = clock.Elapsed.TotalSeconds;
+        double cpu = (server.TotalProcessorTime - cpuBefore).TotalSeconds;
+
+        stop.Cancel();
+        drivers.ForEach(d => d.Join());
+        clients.ForEach(c => c.Stop());
+        server.StandardInput.Close();
+        server.WaitForExit(5000);
+
+        long sent = clients.Sum(c => c.Sent), received = clients.Sum(c => c.Received);
+        long expected = echo ? sent : sent * (PlayersPerRoom - 1);
+        var samples = latencies.SelectMany(l => l).ToList();
+        return new Result(sent / elapsed, received / elapsed, cpu / elapsed * 100, cpu * 1e6 / (sent + received),
+            Table.Median(samples), Table.Percentile(samples, 99), expected == 0 ? 0 : Math.Max(0, 100.0 * (expected - received) / expected));
+    }
+
+    private static void Drive(SimulatedClient[] clients, CancellationToken stop)
+    {
+        long interval = Stopwatch.Frequency / StreamRate;
+        var random = new Random(clients.Length);
+        foreach (var c in clients) c.NextSend = Stopwatch.GetTimestamp() + random.NextInt64(interval);
+        long last = Stopwatch.GetTimestamp();
+        while (!stop.IsCancellationRequested)
+        {
+            long now = Stopwatch.GetTimestamp();
+            float elapsedMs = (float)((now - last) * 1000.0 / Stopwatch.Frequency);
+            last = now;
+            foreach (var c in clients)
+            {
+                c.Update(elapsedMs);
+                if (c.InRoom && now >= c.NextSend)
+                {
+                    c.SendStream();
+                    c.NextSend += interval;
+                }
+            }
+            // Busy drivers would starve the server being measured on the same machine.
+            Thread.Sleep(1);
+        }
+    }
+
+    private static Process StartServer(string kind, out int port)
+    {
+        var self = Environment.ProcessPath!;
+        var info = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(NetSuite).Assembly.Location);
+        foreach (var a in new[] { "net", "--serve", kind }) info.ArgumentList.Add(a);
+        var process = Process.Start(info)!;
+        var line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException($"{kind} server did not start");
+        port = int.Parse(line.Split(' ')[1]);
+        return process;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
+    }
+}

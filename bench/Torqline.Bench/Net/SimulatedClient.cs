@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Net;
+using LiteNetLib;
+using Torqline.Net;
+using Torqline.Net.Protocol;
+
+namespace Torqline.Bench.Net;
+
+/// <summary>
+/// One player speaking the protocol directly, in LiteNetLib's manual mode so a few threads can
+/// drive a thousand of them. Its stream has the size of a motorbike view and a rider view.
+/// </summary>
+internal sealed class SimulatedClient
+{
+    // The motorbike view's blocks (controller, lights, exhaust, sound, references, status,
+    // synchronisation) and the rider's pose flags, each as typed items with their tags.
+    private static readonly int[] BikeBlocks = [23, 6, 7, 2, 6, 2, 145];
+    private static readonly int[] RiderBlocks = [14];
+    private const int StampOffset = 1 + 1 + 4 + 2 + 2;
+
+    private readonly EventBasedLiteNetListener _listener = new();
+    private readonly LiteNetManager _manager;
+    private readonly LiteNetPeer _peer;
+    private readonly WireWriter _writer = new(512);
+    private readonly string _room;
+    private readonly bool _echo;
+    private int _actor;
+
+    public SimulatedClient(int port, string room, bool echo, List<double> latencies)
+    {
+        _room = room;
+        _echo = echo;
+        Latencies = latencies;
+        _manager = new LiteNetManager(_listener) { AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 10000 };
+        _listener.NetworkReceiveEvent += OnReceive;
+        _manager.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+        _peer = _manager.Connect(new IPEndPoint(IPAddress.Loopback, port),
+            Messages.ConnectRequest(_writer, "", "bench", "bot").Written);
+        InRoom = echo;
+    }
+
+    public bool InRoom { get; private set; }
+    public bool Measuring { get; set; }
+    public long Sent { get; private set; }
+    public long Received { get; private set; }
+    public List<double> Latencies { get; }
+    public long NextSend { get; set; }
+
+    public void Update(float elapsedMs)
+    {
+        _manager.ManualUpdate(elapsedMs);
+        _manager.PollEvents();
+    }
+
+    public void SendStream()
+    {
+        if (_peer.ConnectionState != ConnectionState.Connected) return;
+        var w = _writer.Start(MessageType.Stream).Byte(2);
+        View(w, _actor * Limits.ViewsPerActor + 1, BikeBlocks);
+        View(w, _actor * Limits.ViewsPerActor + 2, RiderBlocks);
+        BitConverter.TryWriteBytes(w.Buffer.AsSpan(StampOffset, 8), Stopwatch.GetTimestamp());
+        _peer.Send(w.Written, DeliveryMethod.Sequenced);
+        if (Measuring) Sent++;
+    }
+
+    private static void View(WireWriter w, int viewId, int[] blocks)
+    {
+        w.Int(viewId);
+        int at = w.BeginLength();
+        foreach (int size in blocks)
+        {
+            int block = w.BeginLength();
+            for (int i = 0; i < size; i++) w.Byte((byte)i);
+            w.EndLength(block);
+        }
+        w.EndLength(at);
+    }
+
+    private void OnReceive(LiteNetPeer peer, NetPacketReader packet, DeliveryMethod method)
+    {
+        var data = packet.RawData.AsSpan(packet.UserDataOffset, packet.UserDataSize);
+        switch ((MessageType)data[0])
+        {
+            case MessageType.ConnectedToMaster:
+                _peer.Send(Messages.JoinOrCreateRoom(_writer, _room, new RoomOptions { MaxPlayers = Limits.MaxPlayers }).Written,
+                    DeliveryMethod.ReliableOrdered);
+                break;
+            case MessageType.JoinedRoom:
+                var r = new WireReader().SetSource(packet.RawData, packet.UserDataOffset + 1, packet.UserDataSize - 1);
+                r.String(Limits.MaxRoomNameLength, out _);
+                r.Int(out _actor);
+                _peer.Send(Messages.Instantiate(_writer, MessageType.Instantiate, 0, BenchServers.BikeTemplate, _actor * Limits.ViewsPerActor + 1, 2,
+                    default, System.Numerics.Quaternion.Identity, 0, []).Written, DeliveryMethod.ReliableOrdered);
+                InRoom = true;
+                break;
+            case MessageType.StreamRelay when !_echo:
+            case MessageType.Stream when _echo:
+                if (!Measuring) break;
+                Received++;
+                long stamp = BitConverter.ToInt64(data.Slice(StampOffset, 8));
+                Latencies.Add((Stopwatch.GetTimestamp() - stamp) * 1000.0 / Stopwatch.Frequency);
+                break;
+        }
+    }
+
+    public void Stop() => _manager.Stop();
+}
