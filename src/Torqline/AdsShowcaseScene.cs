@@ -26,9 +26,9 @@ public static class AdsShowcaseScene
 
         var canvas = Ui.Canvas(world, "AdsShowcase");
         var page = Ui.Panel(canvas.Transform, new Colour(0.11f, 0.13f, 0.17f), name: "Page").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero).Transform;
-        Ui.Text(page, "Vitrine de anúncios", 64f).Place(Anchor.StretchTop, new Vector2(0, -150), new Vector2(0, 90));
+        Ui.Text(page, "Vitrine de anúncios", 64f).Place(Anchor.StretchTop, new Vector2(0, -40), new Vector2(0, 90));
 
-        var columns = Ui.Element(page, "Columns").Place(Anchor.Stretch, new Vector2(0, 40), new Vector2(-120, -420)).Transform;
+        var columns = Ui.Element(page, "Columns").Place(Anchor.Stretch, new Vector2(0, 70), new Vector2(-120, -520)).Transform;
         Column(columns, 0, "Premiado",
             ("Pedir anúncio", rewarded.LoadAd),
             ("Mostrar", rewarded.ShowAd),

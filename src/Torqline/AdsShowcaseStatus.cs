@@ -41,11 +41,20 @@ public sealed class AdsShowcaseStatus : Behaviour, IUpdate
         if (label == null) return;
         bool bannerUp = false;
         for (int i = 0; i < _network.Banners.Count; i++) bannerUp |= _network.Banners[i].IsOnScreen;
-        var now = (_network.FullScreen?.Format, bannerUp, _network.PendingAnswers, _clicked, _opened, _failed, _rewarned);
+        (AdFormat? Screen, bool Banner, int Pending, int, int, int, int) now =
+            (_network.FullScreen?.Format, bannerUp, _network.PendingAnswers, _clicked, _opened, _failed, _rewarned);
         // Formatted only when something changed, not every frame.
         if (now == _shown) return;
         _shown = now;
-        label.Value = $"Na tela: {now.Format?.ToString() ?? "nada"}{(bannerUp ? " + banner" : "")}   Pendentes: {now.PendingAnswers}   " +
+        label.Value = $"Na tela: {Describe(now.Screen)}{(bannerUp ? " + banner" : "")}   Pendentes: {now.Pending}   " +
                       $"Pedidos: {_clicked}   Abertos: {_opened}   Falhas: {_failed}   Recompensas: {_rewarned}";
     }
+
+    private static string Describe(AdFormat? format) => format switch
+    {
+        AdFormat.Rewarded => "premiado",
+        AdFormat.Interstitial => "intersticial",
+        AdFormat.AppOpen => "abertura",
+        _ => "nada",
+    };
 }

@@ -24,8 +24,9 @@ public static class AdOverlayView
         canvas.SortOrder = SortOrder;
         // Arrows and Enter must not wander off to the menus underneath.
         canvas.FocusNavigation = false;
-        var view = BuildFullScreen(canvas.Transform);
+        // The banner first, so a full-screen advert draws over it.
         var banner = BuildBanner(canvas.Transform);
+        var view = BuildFullScreen(canvas.Transform);
         var overlay = canvas.SceneObject.AddComponent<AdOverlay>(o =>
         {
             o.fullScreen = view;
@@ -75,7 +76,7 @@ public static class AdOverlayView
         var size = new Vector2(BannerSize.Standard.Width, BannerSize.Standard.Height) * BannerScale;
         var strip = Ui.Panel(root, new Colour(0.1f, 0.12f, 0.18f), name: "Banner").Place(Anchor.Top, Vector2.Zero, size).Transform;
         Badge(strip, 40f).Place(Anchor.Left, new Vector2(18, 0), new Vector2(120, 40));
-        Ui.Text(strip, "Torqline: a cidade é a sua pista", 32f, name: "Pitch").Place(Anchor.Centre, new Vector2(-10, 0), new Vector2(size.X - 420, size.Y));
+        Ui.Text(strip, "A cidade é a sua pista", 32f, name: "Pitch").Place(Anchor.Stretch, new Vector2(-25, 0), new Vector2(-350, 0));
         var play = Ui.Panel(strip, Brand, 36f, "Play").Place(Anchor.Right, new Vector2(-18, 0), new Vector2(170, 72));
         Ui.Text(play.Transform, "Jogar", 34f);
         return strip.SceneObject;

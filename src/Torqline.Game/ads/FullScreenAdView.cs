@@ -55,7 +55,7 @@ public sealed class FullScreenAdView : Component
     {
         var (title, body, close) = advert.Format switch
         {
-            AdFormat.Rewarded => ("Torqline Pro", "Assista até o fim e ganhe sua recompensa.", "Fechar"),
+            AdFormat.Rewarded => ("Recompensa grátis", "Assista até o fim e ganhe sua recompensa.", "Fechar"),
             AdFormat.AppOpen => ("Bem-vindo de volta!", "A cidade está esperando por você.", "Pular"),
             _ => ("Nova pista na cidade", "Empine, incline e domine cada esquina.", "Fechar"),
         };
