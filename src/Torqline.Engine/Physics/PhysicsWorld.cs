@@ -156,8 +156,14 @@ public sealed class PhysicsWorld : EngineSystem
             var t = c.Transform;
             var position = t.Position.ToJitter();
             var rotation = t.Rotation.ToJitter();
-            if (host.Position != position) host.Position = position;
-            if (host.Orientation != rotation) host.Orientation = rotation;
+            if (host.Position == position && host.Orientation == rotation) continue;
+            host.Position = position;
+            host.Orientation = rotation;
+            foreach (var shape in c.Shapes)
+            {
+                shape.UpdateWorldBoundingBox(0f);
+                _jitter.DynamicTree.Update(shape);
+            }
         }
     }
 
@@ -431,6 +437,10 @@ public sealed class PhysicsWorld : EngineSystem
             _shapes[shape.ShapeId] = (IColliderShape)shape;
         }
         host.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+        // Static shapes stay out of the broad phase's per-step box updates (a town's worth of
+        // triangles would cost more than every body together); a move updates them by hand.
+        if (owner == null)
+            foreach (var shape in _shapeScratch) _jitter.DynamicTree.DeactivateProxy(shape);
         c.Host = host;
         c.OwnerBody = owner;
         if (owner != null)

@@ -107,6 +107,21 @@ public class QueryTests
     }
 
     [Fact]
+    public void Static_geometry_moved_by_code_is_found_where_it_went_after_the_next_step()
+    {
+        using var scene = new PhysicsScene();
+        var ground = scene.MeshGround(0f, cells: 4);
+        scene.Steps(5);
+        ground.Transform.Position = new Vector3(0, 2f, 0);
+        scene.Steps(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(1, 10, 1), -Vector3.UnitY, out var hit));
+        Assert.Equal(8f, hit.Distance, 3);
+        var ball = scene.Ball(new Vector3(1, 3f, 1));
+        scene.Steps(60);
+        Assert.InRange(ball.Transform.Position.Y, 2.45f, 2.55f);
+    }
+
+    [Fact]
     public void Bad_query_arguments_find_nothing()
     {
         using var scene = GroundAt(0f, out _);
