@@ -13,5 +13,6 @@ internal static class LaunchScenes
     {
         ["--showcase"] = ShowcaseScene.Build,
         ["--ads-showcase"] = AdsShowcaseScene.Build,
+        [UiShowcase.UiShowcaseScene.Flag] = UiShowcase.UiShowcaseScene.Build,
     };
 }

@@ -142,12 +142,16 @@ internal sealed class FocusNavigator
         return best;
     }
 
-    /// <summary>Favours controls close to the line of movement and near: alignment over squared distance.</summary>
+    /// <summary>
+    /// The control with the least distance along the direction plus twice the distance across it:
+    /// a control straight ahead wins over a nearer one off to the side.
+    /// </summary>
     private Selectable? Nearest(Selectable from, Canvas canvas, Vector2 direction)
     {
         var origin = from.RectTransform.CanvasCenter;
+        var across = new Vector2(-direction.Y, direction.X);
         Selectable? best = null;
-        float bestScore = 0f;
+        float bestCost = float.MaxValue;
         var all = _ui.Selectables;
         for (int i = 0; i < all.Count; i++)
         {
@@ -155,9 +159,9 @@ internal sealed class FocusNavigator
             if (s == from || !Usable(s) || s.RectTransform.Canvas != canvas) continue;
             var d = s.RectTransform.CanvasCenter - origin;
             float along = Vector2.Dot(direction, d);
-            if (along <= 0f) continue;
-            float score = along / d.LengthSquared();
-            if (score > bestScore) { bestScore = score; best = s; }
+            if (along <= 1f) continue;
+            float cost = along + 2f * MathF.Abs(Vector2.Dot(across, d));
+            if (cost < bestCost) { bestCost = cost; best = s; }
         }
         return best;
     }

@@ -24,11 +24,12 @@ public static class Icons
     public static readonly Sprite ArrowLeft = new("arrow-left", ArrowShapes(180f));
     public static readonly Sprite ArrowDown = new("arrow-down", ArrowShapes(270f));
 
-    /// <summary>A pedal of ribbed bars on a hinge.</summary>
+    /// <summary>A ribbed pedal on its hinge.</summary>
     public static readonly Sprite Throttle = new("throttle",
-        Line(V(0.34f, 0.2f), V(0.62f, 0.24f), 0.13f), Line(V(0.37f, 0.4f), V(0.65f, 0.44f), 0.13f),
-        Line(V(0.4f, 0.6f), V(0.68f, 0.64f), 0.13f), Line(V(0.43f, 0.8f), V(0.71f, 0.84f), 0.13f),
-        Line(V(0.2f, 0.08f), V(0.8f, 0.08f), 0.07f));
+        Line(V(0.28f, 0.14f), V(0.6f, 0.14f), 0.08f), Line(V(0.6f, 0.14f), V(0.74f, 0.9f), 0.08f),
+        Line(V(0.74f, 0.9f), V(0.42f, 0.9f), 0.08f), Line(V(0.42f, 0.9f), V(0.28f, 0.14f), 0.08f),
+        Line(V(0.39f, 0.36f), V(0.6f, 0.36f), 0.06f), Line(V(0.42f, 0.52f), V(0.63f, 0.52f), 0.06f),
+        Line(V(0.45f, 0.68f), V(0.66f, 0.68f), 0.06f), Circle(V(0.44f, 0.06f), 0.06f));
 
     /// <summary>A brake disc with its calliper.</summary>
     public static readonly Sprite Brake = new("brake",

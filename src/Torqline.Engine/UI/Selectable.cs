@@ -23,11 +23,12 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>The graphic that shows the state; the graphic on this object when not set.</summary>
     public Graphic? TargetGraphic { get; set; }
 
+    // Tints multiply the graphic's colour; above 1 they brighten it (a dark button lights up under the mouse).
     public Colour NormalColour { get; set; } = Colour.White;
-    public Colour HoverColour { get; set; } = new(0.88f, 0.92f, 1f);
-    public Colour PressedColour { get; set; } = new(0.68f, 0.72f, 0.8f);
-    public Colour FocusColour { get; set; } = new(0.8f, 0.9f, 1f);
-    public Colour DisabledColour { get; set; } = new(0.55f, 0.55f, 0.55f, 0.6f);
+    public Colour HoverColour { get; set; } = new(1.35f, 1.35f, 1.4f);
+    public Colour PressedColour { get; set; } = new(0.7f, 0.72f, 0.8f);
+    public Colour FocusColour { get; set; } = new(1.25f, 1.25f, 1.3f);
+    public Colour DisabledColour { get; set; } = new(0.6f, 0.6f, 0.6f, 0.55f);
 
     /// <summary>Explicit neighbours for focus navigation; the nearest control in that direction otherwise.</summary>
     public Selectable? NavigateUp { get; set; }

@@ -43,6 +43,18 @@ public class FocusNavigationTests : UiFixture
     }
 
     [Fact]
+    public void A_control_straight_ahead_wins_over_a_nearer_one_off_to_the_side()
+    {
+        At("from", 100, 500);
+        At("ahead", 400, 500);
+        At("aside", 340, 400);
+        Host.RunFrame();
+        _ui.Focus(Root.Find("from")!.SceneObject.GetComponent<Button>());
+        Press(Key.Right);
+        Assert.Equal("ahead", _ui.Focused!.Name);
+    }
+
+    [Fact]
     public void The_gamepad_moves_with_stick_repeat_and_presses_with_a_and_goes_back_with_b()
     {
         for (int i = 0; i < 5; i++) At("b" + i, 100, 900 - i * 150);
