@@ -23,7 +23,7 @@ internal sealed class AdRig : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public World World => Host.World;
+    public Torqline.Engine.Scenes.World World => Host.World;
     public AdvertSystem Adverts { get; }
     public AdNetwork Network => Adverts.Network;
     public SceneObject Root { get; }
