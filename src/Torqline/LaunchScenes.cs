@@ -14,5 +14,6 @@ internal static class LaunchScenes
         ["--showcase"] = ShowcaseScene.Build,
         ["--ads-showcase"] = AdsShowcaseScene.Build,
         [UiShowcase.UiShowcaseScene.Flag] = UiShowcase.UiShowcaseScene.Build,
+        [RiderViewer.RiderViewerScene.Flag] = RiderViewer.RiderViewerScene.Build,
     };
 }

@@ -7,7 +7,8 @@ namespace Torqline.Engine.Animation;
 /// Plays a controller on its object: parameters, layered state machines with cross-fades, clips
 /// that move transforms, floats of other components and active flags, animation events; with a
 /// rig description, humanoid clips and IK goals for the four limbs. The animation system steps
-/// every enabled animator once a frame: evaluate, IK listeners, IK.
+/// every enabled animator once a frame: evaluate, IK listeners (which set the IK goals for that
+/// frame), IK.
 /// Names that match nothing are dropped and logged once; the animator goes on.
 /// </summary>
 public sealed class Animator : Component
@@ -197,6 +198,8 @@ public sealed class Animator : Component
     }
 
     // ---------------------------------------------------------------- IK
+    // Goals hold for one frame: listeners set them in OnAnimatorIk, and a limb whose goal nobody
+    // set this frame follows the animation again.
 
     public void SetIkPosition(IkGoal goal, Vector3 worldPosition) => _goals[(int)goal].Position = worldPosition;
     public void SetIkRotation(IkGoal goal, Quaternion worldRotation) => _goals[(int)goal].Rotation = worldRotation;
@@ -367,6 +370,7 @@ public sealed class Animator : Component
         Pose.Write();
 
         RunEvents();
+        ReleaseIkGoals();
         RunIkListeners();
         ApplyIk();
     }
@@ -381,6 +385,16 @@ public sealed class Animator : Component
             catch (Exception ex) { World.Log.Exception(ex, this); }
         }
         _queuedEvents.Clear();
+    }
+
+    private void ReleaseIkGoals()
+    {
+        for (int i = 0; i < _goals.Length; i++)
+        {
+            _goals[i].PositionWeight = 0f;
+            _goals[i].RotationWeight = 0f;
+            _goals[i].HintWeight = 0f;
+        }
     }
 
     private void RunIkListeners()

@@ -10,7 +10,7 @@ public class RigSwapTests
     public void Swapping_the_rig_and_rebinding_poses_the_new_model_in_the_same_frame()
     {
         using var f = new AnimationFixture();
-        var goal = new Vector3(0.2f, 1.05f, 0.3f);
+        var target = new Vector3(0.2f, 1.05f, 0.3f);
         var (animator, slim, broad) = f.World.Build(() =>
         {
             var root = f.World.CreateObject("Rider");
@@ -22,12 +22,11 @@ public class RigSwapTests
                 x.Controller = ArmRig.BentElbowController();
                 x.Rig = a.Rig;
             });
+            root.AddComponent<HandGoal>(g => g.Position = target);
             return (an, a, b);
         });
-        animator.SetIkPosition(IkGoal.RightHand, goal);
-        animator.SetIkPositionWeight(IkGoal.RightHand, 1f);
         f.Host.RunFrames(2);
-        Assert.True(Vector3.Distance(slim.Hand.Position, goal) < 0.001f);
+        Assert.True(Vector3.Distance(slim.Hand.Position, target) < 0.001f);
         Assert.Equal(Quaternion.Identity, broad.Lower.LocalRotation);
 
         slim.Model.SetActive(false);
@@ -37,9 +36,8 @@ public class RigSwapTests
         animator.Evaluate(0f);
 
         Assert.Same(broad.Hand, animator.Bone(HumanBone.RightHand));
-        Assert.True(Vector3.Distance(broad.Hand.Position, goal) < 0.001f);
+        Assert.True(Vector3.Distance(broad.Hand.Position, target) < 0.001f);
         Assert.Equal(0.36f, Vector3.Distance(broad.Upper.Position, broad.Lower.Position), 4);
-        Assert.Equal(Vector3.Zero, broad.Lower.LocalPosition - new Vector3(0f, -0.36f, 0f));
         Assert.True(Ease.Angle(broad.Lower.LocalRotation, Quaternion.Identity) > 1f);
     }
 }

@@ -42,8 +42,9 @@ public static class RiderPoses
 
     /// <summary>Left hand down on the ground behind, body tipped over to the left, looking at the hand.</summary>
     public static RiderPose HandOnTheGround() => Seated()
-        .Turn(Spine, -10f, 0f, 25f).Turn(Chest, 0f, -15f, 15f).Turn(Neck, 0f, 0f, -10f).Turn(Head, 15f, -25f)
-        .Turn(LeftUpperArm, 40f, 0f, -30f).Turn(LeftLowerArm, -5f);
+        .Turn(Hips, 10f, 0f, 8f).Turn(Spine, 5f, 0f, 28f).Turn(Chest, 10f, -20f, 18f).Turn(Neck, 0f, 0f, -10f).Turn(Head, 20f, -30f)
+        .Turn(LeftUpperArm, 35f, 0f, -35f).Turn(LeftLowerArm, -5f)
+        .MoveHips(-0.06f, 0f, 0f);
 
     /// <summary>Both arms thrown up in a V, sitting back.</summary>
     public static RiderPose NoHands() => Seated()
@@ -65,23 +66,24 @@ public static class RiderPoses
         .Turn(RightUpperLeg, -20f, 0f, 10f).Turn(RightLowerLeg, 30f).Turn(RightFoot, -10f)
         .MoveHips(0f, 0.55f, -0.08f);
 
-    /// <summary>Sitting up with the arms folded across the chest, elbows out.</summary>
+    /// <summary>Sitting up with the arms folded across the chest, elbows out wide.</summary>
     public static RiderPose CrossedArms() => Seated()
         .Turn(Hips, 4f).Turn(Spine, -5f).Turn(Chest, -5f).Turn(Neck, 3f).Turn(Head, 0f)
-        .TurnBoth(RightUpperArm, -35f, 0f, -10f)
-        .Turn(RightLowerArm, -115f, -70f).Turn(LeftLowerArm, -100f, 70f)
+        .TurnBoth(RightUpperArm, -30f, 0f, 35f)
+        .Turn(RightLowerArm, -115f, -95f).Turn(LeftLowerArm, -100f, 95f)
         .TurnBoth(RightHand, 0f);
 
-    /// <summary>The left leg lifted over the tank and crossed over the right.</summary>
+    /// <summary>The left leg lifted onto the tank, knee high, the foot crossed over the right thigh.</summary>
     public static RiderPose CrossedLeg() => Seated()
-        .Turn(LeftUpperLeg, -80f, 0f, 45f).Turn(LeftLowerLeg, 70f).Turn(LeftFoot, -20f)
-        .Turn(Spine, 12f, 0f, -5f).Turn(Head, -18f, -10f);
+        .Turn(LeftUpperLeg, -115f, 0f, 25f).Turn(LeftLowerLeg, 85f).Turn(LeftFoot, -10f)
+        .Turn(Spine, 8f, 0f, -6f).Turn(Chest, 10f).Turn(Head, -14f, -10f);
 
-    /// <summary>Side-saddle: the left leg swung over so both feet hang on the right.</summary>
+    /// <summary>Side-saddle: the left leg swung over the seat so both legs hang down the right side.</summary>
     public static RiderPose BothFeetRight() => Seated()
-        .Turn(Hips, 10f, 25f).Turn(Spine, 12f, -15f).Turn(Chest, 14f, -10f)
-        .Turn(LeftUpperLeg, -60f, 0f, 60f).Turn(LeftLowerLeg, 75f).Turn(LeftFoot, -15f)
-        .MoveHips(0.05f, 0.02f, 0f);
+        .Turn(Hips, 10f, 30f, -6f).Turn(Spine, 12f, -18f, 4f).Turn(Chest, 14f, -12f)
+        .Turn(LeftUpperLeg, -55f, 0f, 75f).Turn(LeftLowerLeg, 45f).Turn(LeftFoot, -5f)
+        .Turn(RightUpperLeg, -70f, 0f, 20f)
+        .MoveHips(0.08f, 0.02f, 0f);
 
     /// <summary>Thrown off: arms and legs flailing, one cycle under a second.</summary>
     public static AnimationClip Falling()

@@ -75,20 +75,20 @@ internal sealed class RiderSkinBuilder
             case HelmetStyle.FullFace:
                 HeadPart(head, "Helmet", Meshes.Sphere(0.14f, 20, 14), _shell, new(0f, 0.11f, 0f));
                 HeadPart(head, "Visor", Scaled(Meshes.Sphere(0.13f, 20, 12), 0.92f, 0.5f, 0.75f), _visor, new(0f, 0.115f, 0.06f));
-                HeadPart(head, "Helmet stripe", Meshes.Capsule(0.035f, 0.3f).Transformed(AlongZ), _stripe, new(0f, 0.235f, -0.01f));
+                HeadPart(head, "Helmet stripe", Stripe(0.132f), _stripe, new(0f, 0.14f, -0.005f));
                 break;
             case HelmetStyle.Motocross:
                 HeadPart(head, "Helmet", Scaled(Meshes.Sphere(0.14f, 20, 14), 1f, 1f, 1.08f), _shell, new(0f, 0.11f, 0f));
                 HeadPart(head, "Peak", Meshes.Box(new Vector3(0.2f, 0.015f, 0.14f)), _stripe, new(0f, 0.2f, 0.14f), new(-12f, 0f, 0f));
                 HeadPart(head, "Chin guard", Meshes.Box(new Vector3(0.11f, 0.08f, 0.1f)), _stripe, new(0f, 0.02f, 0.13f), new(20f, 0f, 0f));
                 HeadPart(head, "Goggles", Meshes.Box(new Vector3(0.2f, 0.055f, 0.04f)), _visor, new(0f, 0.12f, 0.125f));
-                HeadPart(head, "Helmet stripe", Meshes.Capsule(0.03f, 0.3f).Transformed(AlongZ), _stripe, new(0f, 0.24f, -0.01f));
+                HeadPart(head, "Helmet stripe", Stripe(0.132f), _stripe, new(0f, 0.14f, -0.005f));
                 break;
             case HelmetStyle.OpenFace:
                 HeadPart(head, "Face", Scaled(Meshes.Sphere(0.11f, 18, 12), 0.9f, 1.08f, 1f), _skin, new(0f, 0.1f, 0.02f));
                 HeadPart(head, "Helmet", Scaled(Meshes.Sphere(0.135f, 20, 14), 1f, 0.8f, 1.05f), _shell, new(0f, 0.15f, -0.01f));
                 HeadPart(head, "Goggles", Meshes.Box(new Vector3(0.19f, 0.045f, 0.04f)), _visor, new(0f, 0.17f, 0.115f), new(-15f, 0f, 0f));
-                HeadPart(head, "Helmet stripe", Meshes.Capsule(0.03f, 0.27f).Transformed(AlongZ), _stripe, new(0f, 0.255f, -0.01f));
+                HeadPart(head, "Helmet stripe", Scaled(Stripe(0.128f), 1f, 0.8f, 1.05f), _stripe, new(0f, 0.175f, -0.015f));
                 break;
         }
     }
@@ -120,7 +120,9 @@ internal sealed class RiderSkinBuilder
     }
 
     private static readonly Matrix4x4 AlongX = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
-    private static readonly Matrix4x4 AlongZ = Matrix4x4.CreateRotationX(MathF.PI / 2f);
+
+    /// <summary>A band over the crown: a sliver of a ball set a little above the shell's centre, so only its top shows.</summary>
+    private static Mesh Stripe(float radius) => Scaled(Meshes.Sphere(radius, 20, 14), 0.28f, 1f, 1f);
 
     private static Mesh Scaled(Mesh mesh, float x, float y, float z) => mesh.Transformed(Matrix4x4.CreateScale(x, y, z));
 
