@@ -8,7 +8,8 @@ namespace Torqline.Engine.Desktop.UI;
 /// <summary>
 /// World canvases (dashboard readouts, name tags): each is drawn into a target of its reference
 /// resolution every frame, then shown in the 3D view on a quad of its world size, centred on its
-/// transform. The quad reads correctly when seen along the canvas's forward axis.
+/// transform. Like a sign, it faces along its forward axis: it reads correctly from the side that
+/// axis points to (turn the forward axis to the camera to face it).
 /// </summary>
 internal sealed class WorldCanvasPass : IWorldPass, IDisposable
 {
@@ -67,7 +68,8 @@ internal sealed class WorldCanvasPass : IWorldPass, IDisposable
             var canvas = _drawn[i];
             var t = canvas.Transform;
             var scale = t.LossyScale;
-            var halfRight = t.Right * (canvas.WorldSize.X * 0.5f * scale.X);
+            // Seen from in front, the canvas's own right runs towards the object's left.
+            var halfRight = -t.Right * (canvas.WorldSize.X * 0.5f * scale.X);
             var halfUp = t.Up * (canvas.WorldSize.Y * 0.5f * scale.Y);
             WorldQuads.Draw(_targets[canvas].Texture, t.Position, halfRight, halfUp, Color.White, renderTexture: true);
         }

@@ -16,7 +16,8 @@ public enum CanvasMode
 /// is scaled to fit it, and the longer side of the window gets extra room, so layouts made for
 /// 1920×1080 hold on 1280×720 and on 3440×1440 alike (anchored edges follow the window's edges).
 /// A world canvas lays out exactly its reference resolution and is drawn as a quad of
-/// <see cref="WorldSize"/> metres centred on its transform, facing along the object's forward axis.
+/// <see cref="WorldSize"/> metres centred on its transform; like a sign it faces along the object's
+/// forward axis, so it reads correctly from the side that axis points to.
 /// </summary>
 public sealed class Canvas : Component
 {

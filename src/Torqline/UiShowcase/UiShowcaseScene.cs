@@ -154,7 +154,7 @@ public static class UiShowcaseScene
 
         var tag = world.CreateObject("NameTag");
         tag.Transform.Position = new Vector3(3.05f, 0.62f, 4f);
-        tag.Transform.Rotation = Euler.ToQuaternion(0f, -20f, 0f);
+        tag.Transform.Rotation = Euler.ToQuaternion(0f, 160f, 0f);   // facing the camera, a little turned
         var worldCanvas = Ui.WorldCanvas(tag.Transform, "Tag", new Vector2(512, 192), new Vector2(1.3f, 0.49f));
         var plate = Ui.Panel(worldCanvas.Transform, new Colour(0.05f, 0.06f, 0.09f, 0.85f), 40f, "Plate").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         Ui.Text(plate.Transform, "Piloto João", 72f).Place(Anchor.StretchTop, new(0, -18), new(-40, 90));
