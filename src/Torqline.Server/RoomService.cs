@@ -6,8 +6,9 @@ using Torqline.Net.Protocol;
 namespace Torqline.Server;
 
 /// <summary>
-/// The room service: one LiteNetLib server holding the master side and the rooms. Everything
-/// runs on the service's own thread; peers are checked before anything they send is relayed.
+/// The room service: one LiteNetLib server holding the master side and the rooms. LiteNetLib
+/// calls in on its own threads as packets arrive, one at a time under a lock, which spares the
+/// relay a hop through an event queue; peers are checked before anything they send is relayed.
 /// </summary>
 public sealed class RoomService : IDisposable
 {
@@ -19,8 +20,8 @@ public sealed class RoomService : IDisposable
     private readonly RoomDirectory _directory;
     private readonly RoomRelay _relay;
     private readonly WireReader _reader = new();
-    private Thread? _thread;
-    private volatile bool _running;
+    private readonly object _gate = new();
+    private bool _running;
     private long _received;
 
     public RoomService(ServiceOptions options, Action<string>? log = null)
@@ -32,11 +33,11 @@ public sealed class RoomService : IDisposable
         _manager = new LiteNetManager(_listener)
         {
             AutoRecycle = true,
+            UnsyncedEvents = true,
             DisconnectTimeout = options.DisconnectTimeoutMs,
             UpdateTime = 1,
         };
         _listener.ConnectionRequestEvent += OnConnectionRequest;
-        _listener.PeerConnectedEvent += OnPeerConnected;
         _listener.PeerDisconnectedEvent += OnPeerDisconnected;
         _listener.NetworkReceiveEvent += OnReceive;
     }
@@ -57,8 +58,6 @@ public sealed class RoomService : IDisposable
         _manager.IPv6Enabled = bind.Equals(IPAddress.Any);
         if (!_manager.Start(bind, IPAddress.IPv6Any, _options.Port)) return false;
         _running = true;
-        _thread = new Thread(Loop) { IsBackground = true, Name = "Torqline room service" };
-        _thread.Start();
         _log($"listening on {_options.Bind}:{Port}; {(string.IsNullOrEmpty(_options.AppId) ? "any application id" : "application id required")}; " +
              $"{_options.NetworkedTemplates.Count} networked templates; at most {_options.MaxRooms} rooms");
         return true;
@@ -67,9 +66,11 @@ public sealed class RoomService : IDisposable
     /// <summary>Stops; with <paramref name="notifyPeers"/> false the peers find out only by their timeout.</summary>
     public void Stop(bool notifyPeers = true)
     {
-        if (!_running) return;
-        _running = false;
-        _thread?.Join();
+        lock (_gate)
+        {
+            if (!_running) return;
+            _running = false;
+        }
         if (notifyPeers) _manager.DisconnectAll(new[] { (byte)DisconnectCause.ServiceClosed });
         _manager.Stop(notifyPeers);
         _log("stopped");
@@ -77,17 +78,38 @@ public sealed class RoomService : IDisposable
 
     public void Dispose() => Stop();
 
-    private void Loop()
+    private void OnConnectionRequest(LiteConnectionRequest request)
     {
-        while (_running)
+        lock (_gate) Guard(() => Admit(request));
+    }
+
+    private void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
+    {
+        if (peer.Tag is not Player player) return;
+        lock (_gate)
         {
-            try { _manager.PollEvents(); }
-            catch (Exception e) { _log($"error: {e}"); }
-            Thread.Sleep(1);
+            Guard(() => _directory.Disconnected(player));
+            _log($"{player} disconnected: {info.Reason}");
         }
     }
 
-    private void OnConnectionRequest(LiteConnectionRequest request)
+    private void OnReceive(LiteNetPeer peer, NetPacketReader packet, DeliveryMethod method)
+    {
+        if (peer.Tag is not Player player) return;
+        lock (_gate)
+        {
+            try { Receive(player, packet, method); }
+            catch (Exception e) { _log($"error handling a message from {player}: {e}"); }
+        }
+    }
+
+    private void Guard(Action action)
+    {
+        try { action(); }
+        catch (Exception e) { _log($"error: {e}"); }
+    }
+
+    private void Admit(LiteConnectionRequest request)
     {
         var data = request.Data;
         var r = _reader.SetSource(data.RawData, data.UserDataOffset, data.UserDataSize);
@@ -102,31 +124,20 @@ public sealed class RoomService : IDisposable
             refusal = DisconnectCause.InvalidNickname;
         else
         {
+            // Greeted here rather than on the connected event, which can fire inside Accept before the tag is set.
             var peer = request.Accept();
-            peer.Tag = new Player(peer, version, nickname, new RateLimiter(Limits.MessagesPerSecond, Limits.MessageBurst, Stopwatch.GetTimestamp()));
+            var player = new Player(peer, version, nickname, new RateLimiter(Limits.MessagesPerSecond, Limits.MessageBurst, Stopwatch.GetTimestamp()));
+            peer.Tag = player;
+            _log($"{player} connected from {peer}");
+            _out.SendType(player, MessageType.ConnectedToMaster);
             return;
         }
         _log($"refused {request.RemoteEndPoint}: {refusal}");
         request.Reject(new[] { (byte)refusal.Value });
     }
 
-    private void OnPeerConnected(LiteNetPeer peer)
+    private void Receive(Player player, NetPacketReader packet, DeliveryMethod method)
     {
-        if (peer.Tag is not Player player) return;
-        _log($"{player} connected from {peer}");
-        _out.SendType(player, MessageType.ConnectedToMaster);
-    }
-
-    private void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
-    {
-        if (peer.Tag is not Player player) return;
-        _directory.Disconnected(player);
-        _log($"{player} disconnected: {info.Reason}");
-    }
-
-    private void OnReceive(LiteNetPeer peer, NetPacketReader packet, DeliveryMethod method)
-    {
-        if (peer.Tag is not Player player) return;
         Interlocked.Increment(ref _received);
         if (!player.Rate.TryTake(Stopwatch.GetTimestamp())) { Refuse(player, ViolationKind.RateExceeded); return; }
         if (packet.UserDataSize > Limits.MaxMessageBytes) { Refuse(player, ViolationKind.Oversized); return; }
