@@ -22,7 +22,6 @@ public sealed class BoxCollider : Collider
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale)
     {
         var box = new BoxShape((_size * Abs(scale)).ToJitter());
-        var centre = offset + Vector3.Transform(Center * scale, rotation);
-        into.Add(new ColliderShape(this, box, centre.ToJitter(), rotation.ToJitterMatrix()));
+        into.Add(new ColliderShape(this, box, Center * scale, Quaternion.Identity, offset, rotation));
     }
 }

@@ -61,7 +61,6 @@ public sealed class CapsuleCollider : Collider
             _ => Quaternion.Identity,
         };
         RigidBodyShape shape = length > 1e-4f ? new CapsuleShape(radius, length) : new SphereShape(radius);
-        var centre = offset + Vector3.Transform(Center * scale, rotation);
-        into.Add(new ColliderShape(this, shape, centre.ToJitter(), (rotation * toAxis).ToJitterMatrix()));
+        into.Add(new ColliderShape(this, shape, Center * scale, toAxis, offset, rotation));
     }
 }

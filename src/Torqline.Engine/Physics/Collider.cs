@@ -54,6 +54,10 @@ public abstract class Collider : Component
 
     internal readonly List<RigidBodyShape> Shapes = new();
 
+    /// <summary>The object's pose in its body's transform frame when the shapes were last placed.</summary>
+    internal Vector3 PlacedPosition;
+    internal Quaternion PlacedRotation = Quaternion.Identity;
+
     /// <summary>Identifies the collider in pair tables.</summary>
     internal int Id;
 

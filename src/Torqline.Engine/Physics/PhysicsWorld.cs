@@ -20,6 +20,9 @@ public sealed class PhysicsWorld : EngineSystem
     internal const int SolverIterations = 6;
     internal const int RelaxIterations = 2;
 
+    /// <summary>A kinematic body moved faster than this (m/s) by its transform jumped there instead.</summary>
+    internal const float KinematicJump = 150f;
+
     private readonly Jitter2.World _jitter = new();
     private readonly Dictionary<ulong, IColliderShape> _shapes = new();
     private readonly List<RigidBody> _bodies = new();
@@ -131,10 +134,19 @@ public sealed class PhysicsWorld : EngineSystem
             var position = t.Position;
             var rotation = t.Rotation;
             var centre = position + Vector3.Transform(rb.AppliedCenterOfMass, rotation);
+            FollowChildColliders(rb);
             if (rb.IsKinematic)
             {
+                var move = centre - jb.Position.ToNumerics();
+                if (move.LengthSquared() > KinematicJump * KinematicJump * step * step)
+                {
+                    // A jump (a rider put back on the seat), not a motion: nothing is swept on the way.
+                    jb.Position = centre.ToJitter();
+                    jb.Orientation = rotation.ToJitter();
+                    move = Vector3.Zero;
+                }
                 // Sweep to the transform over the step, so that what it pushes sees its speed.
-                jb.Velocity = ((centre - jb.Position.ToNumerics()) / step).ToJitter();
+                jb.Velocity = (move / step).ToJitter();
                 jb.AngularVelocity = AngularVelocityBetween(jb.Orientation.ToNumerics(), rotation, step).ToJitter();
                 rb.KinematicTarget = centre;
                 rb.SyncedRotation = rotation;
@@ -165,6 +177,33 @@ public sealed class PhysicsWorld : EngineSystem
                 _jitter.DynamicTree.Update(shape);
             }
         }
+    }
+
+    /// <summary>Child colliders that moved inside their body (an animated limb) take their shapes along.</summary>
+    private static void FollowChildColliders(RigidBody rb)
+    {
+        var colliders = rb.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.SceneObject == rb.SceneObject) continue;
+            var (position, rotation) = PoseInBody(c, rb);
+            if (Vector3.DistanceSquared(position, c.PlacedPosition) < 1e-10f && MathF.Abs(Quaternion.Dot(rotation, c.PlacedRotation)) > 1f - 1e-7f) continue;
+            c.PlacedPosition = position;
+            c.PlacedRotation = rotation;
+            var offset = position - rb.AppliedCenterOfMass;
+            foreach (var shape in c.Shapes)
+                if (shape is ColliderShape placed) placed.Place(offset, rotation);
+        }
+    }
+
+    /// <summary>A collider object's pose in its body's transform frame.</summary>
+    private static (Vector3, Quaternion) PoseInBody(Collider c, RigidBody rb)
+    {
+        var bodyT = rb.Transform;
+        var inverse = Quaternion.Conjugate(bodyT.Rotation);
+        var t = c.Transform;
+        return (Vector3.Transform(t.Position - bodyT.Position, inverse), Quaternion.Normalize(inverse * t.Rotation));
     }
 
     private void SyncOut()
@@ -409,11 +448,9 @@ public sealed class PhysicsWorld : EngineSystem
             if (owner.Body == null) AddBody(owner);
             if (c.Host != null) return; // the new body took it in already
             host = owner.Body!;
-            var bodyT = owner.Transform;
-            var inverse = Quaternion.Conjugate(bodyT.Rotation);
-            var centre = bodyT.Position + Vector3.Transform(owner.AppliedCenterOfMass, bodyT.Rotation);
-            offset = Vector3.Transform(t.Position - centre, inverse);
-            rotation = Quaternion.Normalize(inverse * t.Rotation);
+            (c.PlacedPosition, c.PlacedRotation) = PoseInBody(c, owner);
+            offset = c.PlacedPosition - owner.AppliedCenterOfMass;
+            rotation = c.PlacedRotation;
         }
         else
         {

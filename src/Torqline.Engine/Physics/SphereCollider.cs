@@ -22,7 +22,6 @@ public sealed class SphereCollider : Collider
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale)
     {
         var sphere = new SphereShape(_radius * MaxComponent(scale));
-        var centre = offset + Vector3.Transform(Center * scale, rotation);
-        into.Add(new ColliderShape(this, sphere, centre.ToJitter(), rotation.ToJitterMatrix()));
+        into.Add(new ColliderShape(this, sphere, Center * scale, Quaternion.Identity, offset, rotation));
     }
 }

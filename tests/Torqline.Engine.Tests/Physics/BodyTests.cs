@@ -165,6 +165,44 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_kinematic_body_put_far_away_jumps_there_without_sweeping_what_lies_between()
+    {
+        using var scene = new PhysicsScene();
+        var crate = scene.Box(new Vector3(0, 5, 5), Vector3.One);
+        crate.UseGravity = false;
+        var rider = scene.Box(new Vector3(0, 5, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        rider.IsKinematic = true;
+        scene.Steps(1);
+        rider.Transform.Position = new Vector3(0, 5, 10);
+        scene.Steps(1);
+        Assert.Equal(Vector3.Zero, rider.Velocity);
+        Assert.Equal(10f, rider.WorldCenterOfMass.Z, 4);
+        Assert.True(crate.Velocity.Length() < 0.01f, $"the crate was hit at {crate.Velocity}");
+    }
+
+    [Fact]
+    public void A_child_collider_moved_inside_its_body_takes_its_shape_along()
+    {
+        using var scene = new PhysicsScene();
+        var body = scene.Box(new Vector3(0, 5, 0), Vector3.One);
+        body.UseGravity = false;
+        var arm = scene.World.CreateObject("Arm", body.Transform);
+        arm.AddComponent<SphereCollider>(s => s.Radius = 0.2f);
+        arm.Transform.LocalPosition = new Vector3(3, 0, 0);
+        scene.Steps(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(4.8f, hit.Distance, 3);
+
+        // Animated, as a limb would be: the shape follows the object.
+        arm.Transform.LocalPosition = new Vector3(6, 1, 0);
+        scene.Steps(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(6, 10, 0), -Vector3.UnitY, out hit));
+        Assert.Same(arm.GetComponent<Collider>(), hit.Collider);
+        Assert.Equal(3.8f, hit.Distance, 3);
+        Assert.False(scene.Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out _));
+    }
+
+    [Fact]
     public void Leaving_kinematic_a_body_starts_from_rest_and_falls()
     {
         using var scene = new PhysicsScene();
