@@ -182,6 +182,37 @@ public class JointTests
     }
 
     [Fact]
+    public void A_swing_arm_with_an_angular_drive_turns_under_a_torque_and_comes_back()
+    {
+        using var scene = new PhysicsScene();
+        var o = scene.World.CreateObject("SwingArm");
+        o.Transform.Position = new Vector3(0, 5, 0);
+        o.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.2f, 0.2f, 1f));
+        var arm = o.AddComponent<RigidBody>(b => { b.Mass = 10f; b.UseGravity = false; b.AngularDrag = 0f; });
+        o.AddComponent<ConfigurableJoint>(j =>
+        {
+            j.XMotion = j.YMotion = j.ZMotion = ConfigurableJointMotion.Locked;
+            j.AngularYMotion = j.AngularZMotion = ConfigurableJointMotion.Locked;
+            j.AngularXMotion = ConfigurableJointMotion.Free;
+            j.AngularXDrive = new JointDrive { PositionSpring = 2000f, PositionDamper = 100f, MaximumForce = float.PositiveInfinity };
+        });
+
+        for (int i = 0; i < 180; i++)
+        {
+            arm.AddTorque(new Vector3(100f, 0, 0));
+            scene.Steps(1);
+        }
+        // 100 N·m against 2000 N·m/rad: 0.05 rad about the joint's X, nothing about the others.
+        var q = arm.Transform.Rotation;
+        Assert.InRange(2f * MathF.Atan2(q.X, q.W), 0.045f, 0.055f);
+        Assert.InRange(MathF.Abs(q.Y) + MathF.Abs(q.Z), 0f, 1e-3f);
+        Assert.Equal(new Vector3(0, 5, 0), arm.Transform.Position, new Vector3Comparer(1e-3f));
+
+        scene.Steps(120);
+        Assert.InRange(MathF.Abs(2f * MathF.Atan2(arm.Transform.Rotation.X, arm.Transform.Rotation.W)), 0f, 0.002f);
+    }
+
+    [Fact]
     public void A_limit_spring_holds_a_load_past_the_limit_softly()
     {
         using var scene = new PhysicsScene();

@@ -14,12 +14,12 @@ internal sealed class PhysicsScene : IDisposable
     public World World => Host.World;
     public PhysicsWorld Physics => World.System<PhysicsWorld>();
 
-    /// <summary>A static box whose top face is at <paramref name="top"/>, 200 m square.</summary>
+    /// <summary>A static box 200 m square whose top face passes through (0, top, 0), tilted by the rotation.</summary>
     public BoxCollider Ground(float top = 0f, PhysicMaterial? material = null, Quaternion? rotation = null)
     {
         var o = World.CreateObject("Ground");
-        o.Transform.SetPositionAndRotation(new Vector3(0, top - 1f, 0), rotation ?? Quaternion.Identity);
-        if (rotation is { } r) o.Transform.Position = Vector3.Transform(new Vector3(0, -1f, 0), r) + new Vector3(0, top, 0);
+        var r = rotation ?? Quaternion.Identity;
+        o.Transform.SetPositionAndRotation(new Vector3(0, top, 0) + Vector3.Transform(new Vector3(0, -1f, 0), r), r);
         return o.AddComponent<BoxCollider>(b =>
         {
             b.Size = new Vector3(200, 2, 200);

@@ -121,6 +121,23 @@ public class QueryTests
         Assert.InRange(ball.Transform.Position.Y, 2.45f, 2.55f);
     }
 
+    [Theory]
+    [InlineData(0, 1f, 0.25f)]
+    [InlineData(1, 0.25f, 1f)]
+    [InlineData(2, 0.25f, 0.25f)]
+    public void A_capsule_lies_along_its_direction(int direction, float halfWidthX, float halfHeightY)
+    {
+        using var scene = new PhysicsScene();
+        var o = scene.World.CreateObject("Capsule");
+        o.Transform.Position = new Vector3(0, 5, 0);
+        o.AddComponent<CapsuleCollider>(c => { c.Radius = 0.25f; c.Height = 2f; c.Direction = direction; });
+
+        Assert.True(scene.Physics.Raycast(new Vector3(-10, 5, 0), Vector3.UnitX, out var hit));
+        Assert.Equal(10f - halfWidthX, hit.Distance, 3);
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 15, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(10f - halfHeightY, hit.Distance, 3);
+    }
+
     [Fact]
     public void Bad_query_arguments_find_nothing()
     {
