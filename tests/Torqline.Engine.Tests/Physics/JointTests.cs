@@ -127,6 +127,25 @@ public class JointTests
     }
 
     [Fact]
+    public void The_same_ride_twice_ends_in_exactly_the_same_poses()
+    {
+        (Vector3, Quaternion, Vector3) Ride()
+        {
+            using var scene = new PhysicsScene();
+            scene.MeshGround(0f);
+            var rig = Rig.Build(scene, new Vector3(0.3f, 0.9f, -20f), Quaternion.Identity);
+            for (int i = 0; i < 240; i++)
+            {
+                rig.Rear.AddTorque(rig.Body.Transform.Right * 200f);
+                scene.Steps(1);
+            }
+            return (rig.Body.Transform.Position, rig.Body.Transform.Rotation, rig.Front.AngularVelocity);
+        }
+
+        Assert.Equal(Ride(), Ride());
+    }
+
+    [Fact]
     public void A_steered_wheel_re_based_every_step_turns_with_its_new_rotation_and_stays_on_its_axle()
     {
         using var scene = new PhysicsScene();
