@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torqline.Engine.Maths;
 using Torqline.Engine.Scenes;
 
 namespace Torqline.Engine.UI;
@@ -67,7 +68,7 @@ public sealed class TouchDragArea : Component, IPointerPressHandler, IPointerRel
     protected internal override void Awake()
     {
         // Pointers stop only at graphics; an invisible one makes the area catch them.
-        if (GetComponent<Graphic>() == null) SceneObject.AddComponent<Image>(i => i.Colour = Maths.Colour.Clear);
+        if (GetComponent<Graphic>() == null) SceneObject.AddComponent<Image>(i => i.Colour = Colour.Clear);
     }
 
     protected internal override void OnDisable() => _pointer = null;

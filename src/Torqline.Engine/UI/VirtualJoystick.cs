@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torqline.Engine.Maths;
 using Torqline.Engine.Scenes;
 
 namespace Torqline.Engine.UI;
@@ -96,7 +97,7 @@ public sealed class VirtualJoystick : Component, IPointerPressHandler, IPointerR
 
     protected internal override void Awake()
     {
-        if (GetComponent<Graphic>() == null) SceneObject.AddComponent<Image>(i => i.Colour = Maths.Colour.Clear);
+        if (GetComponent<Graphic>() == null) SceneObject.AddComponent<Image>(i => i.Colour = Colour.Clear);
     }
 
     protected internal override void OnDisable()
