@@ -18,6 +18,21 @@ for project in tests/*/*.csproj; do
     fi
 done
 
+echo "== window test"
+window=(tests/window/window-test.sh)
+if [ -z "${DISPLAY:-}" ]; then
+    if ! command -v xvfb-run >/dev/null && [ "$(id -u)" = 0 ]; then
+        DEBIAN_FRONTEND=noninteractive apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends xvfb xauth >/dev/null || true
+    fi
+    window=(xvfb-run -a -s "-screen 0 1280x720x24" "${window[@]}")
+fi
+if "${window[@]}"; then
+    summary+=("window test: passed")
+else
+    summary+=("window test: FAILED")
+    status=1
+fi
+
 echo
 echo "== summary"
 printf '%s\n' "${summary[@]}"

@@ -5,7 +5,8 @@ using Torqline.Engine.Diagnostics;
 namespace Torqline.Engine.Desktop;
 
 /// <summary>
-/// The game's font: DejaVu Sans with Latin-1 and Latin Extended-A (Portuguese needs ã, é, ç),
+/// The game's font: DejaVu Sans with Latin-1, Latin Extended-A (Portuguese needs ã, é, ç) and the
+/// common punctuation (dashes, quotes, ellipsis, €),
 /// raylib's own font when DejaVu is missing. Draws UTF-16 strings without allocating. Loaded by
 /// the desktop host once the window exists.
 /// </summary>
@@ -13,7 +14,8 @@ public static class GameFont
 {
     /// <summary>Pixel size the glyphs are rasterised at; smaller text is drawn from the mipmaps.</summary>
     private const int AtlasSize = 64;
-    private const int LastCodepoint = 0x17F;
+    private const int LastLatin = 0x17F;
+    private const int LastCodepoint = 0x20AC;
     private const float LineHeight = 1.2f;
 
     private static Font _font;
@@ -34,7 +36,9 @@ public static class GameFont
         {
             var codepoints = new List<int>();
             for (int c = 0x20; c <= 0x7E; c++) codepoints.Add(c);
-            for (int c = 0xA0; c <= LastCodepoint; c++) codepoints.Add(c);
+            for (int c = 0xA0; c <= LastLatin; c++) codepoints.Add(c);
+            for (int c = 0x2010; c <= 0x2027; c++) codepoints.Add(c);
+            codepoints.Add(0x20AC);
             _font = Raylib.LoadFontEx(path, AtlasSize, codepoints.ToArray(), codepoints.Count);
             _owned = _font.Texture.Id != 0 && _font.GlyphCount > 0;
         }

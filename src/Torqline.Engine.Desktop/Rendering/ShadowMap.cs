@@ -9,10 +9,10 @@ namespace Torqline.Engine.Desktop.Rendering;
 /// <summary>The sun's depth map over a square around the camera's focus (quality "Alta").</summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
+    public const int Size = 1024;
 
     /// <summary>Half the side of the shadowed square, in metres.</summary>
-    public const float Radius = 60f;
+    public const float Radius = 45f;
 
     private const float Depth = 400f;
 

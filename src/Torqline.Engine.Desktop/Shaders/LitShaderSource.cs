@@ -23,7 +23,8 @@ internal static class LitShaderSource
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * tiling;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragLightPosition = lightViewProjection * world;
+            // Looked up a little off the surface (normal offset), so faces at a grazing angle to the sun do not shadow themselves.
+            fragLightPosition = lightViewProjection * (world + vec4(fragNormal * 0.12, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -54,14 +55,17 @@ internal static class LitShaderSource
         float sunVisibility(vec3 n, vec3 l)
         {
             vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            vec2 fromCentre = abs(p.xy - 0.5) * 2.0;
+            float edge = max(fromCentre.x, fromCentre.y);
+            if (edge >= 1.0 || p.z >= 1.0) return 1.0;
             // A slope-scaled bias keeps lit faces from shadowing themselves.
-            float bias = max(0.004 * (1.0 - dot(n, l)), 0.0012);
+            float bias = max(0.003 * (1.0 - dot(n, l)), 0.001);
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
-            return lit / 9.0;
+            for (int x = 0; x < 2; x++)
+                for (int y = 0; y < 2; y++)
+                    lit += p.z - bias > texture(shadowMap, p.xy + (vec2(x, y) - 0.5) * shadowTexel).r ? 0.0 : 0.25;
+            // Fade out towards the map's border, so its edge never shows as a line on the ground.
+            return mix(lit, 1.0, smoothstep(0.8, 1.0, edge));
         }
 
         void main()

@@ -27,8 +27,8 @@ public sealed class RenderSettings
         set => _sunDirection = value.LengthSquared() < 1e-8f ? -Vector3.UnitY : Vector3.Normalize(value);
     }
 
-    public Colour SunColour { get; set; } = new(1f, 0.96f, 0.88f);
-    public Colour AmbientColour { get; set; } = new(0.42f, 0.46f, 0.55f);
+    public Colour SunColour { get; set; } = new(0.9f, 0.86f, 0.78f);
+    public Colour AmbientColour { get; set; } = new(0.38f, 0.42f, 0.5f);
     public Colour SkyTop { get; set; } = new(0.25f, 0.47f, 0.8f);
     public Colour SkyHorizon { get; set; } = new(0.72f, 0.82f, 0.92f);
     public Colour FogColour { get; set; } = new(0.72f, 0.8f, 0.88f);

@@ -31,7 +31,7 @@ public static class ShowcaseScene
         };
         var paving = new Material("Paving", Colour.White)
         {
-            Texture = ProceduralTexture.Checker(new Colour(0.78f, 0.74f, 0.66f), new Colour(0.6f, 0.56f, 0.5f), cells: 8),
+            Texture = ProceduralTexture.Checker(new Colour(0.62f, 0.58f, 0.52f), new Colour(0.47f, 0.44f, 0.4f), cells: 8),
             TextureTiling = new Vector2(6f, 6f),
         };
         var marking = new Material("Road marking", Colour.White)
@@ -43,16 +43,16 @@ public static class ShowcaseScene
         Static(world, "Ground", Meshes.Terrain(260f, 260f, 64, 64, Hills), grass, Vector3.Zero);
         Static(world, "Road", Meshes.Box(new Vector3(9f, 0.1f, 250f)), asphalt, new Vector3(0f, 0.05f, 0f));
         Static(world, "Centre line", Meshes.Box(new Vector3(0.25f, 0.02f, 250f)), marking, new Vector3(0f, 0.11f, 0f));
-        Static(world, "Plaza", Meshes.Cylinder(14f, 0.2f, 48), paving, new Vector3(0f, 0.1f, 18f));
+        Static(world, "Plaza", Meshes.Box(new Vector3(26f, 0.2f, 26f)), paving, new Vector3(0f, 0.1f, 18f));
 
         // Buildings round the square; the red tower on +x is the landmark that tells left from right.
-        Building(world, "Red tower", new Vector3(26f, 0f, 14f), new Vector3(8f, 26f, 8f), new Colour(0.75f, 0.18f, 0.15f));
-        Building(world, "Blue hall", new Vector3(-26f, 0f, 18f), new Vector3(12f, 7f, 16f), new Colour(0.2f, 0.36f, 0.7f));
-        Building(world, "Cream house", new Vector3(-14f, 0f, 42f), new Vector3(10f, 10f, 9f), new Colour(0.9f, 0.85f, 0.7f));
-        Building(world, "Orange block", new Vector3(14f, 0f, 44f), new Vector3(12f, 14f, 10f), new Colour(0.9f, 0.52f, 0.2f));
-        Building(world, "Teal flats", new Vector3(-30f, 0f, -12f), new Vector3(9f, 16f, 12f), new Colour(0.2f, 0.6f, 0.58f));
-        Building(world, "Grey office", new Vector3(30f, 0f, -16f), new Vector3(10f, 11f, 14f), new Colour(0.55f, 0.56f, 0.6f));
-        Building(world, "Purple shop", new Vector3(0f, 0f, 62f), new Vector3(16f, 8f, 8f), new Colour(0.5f, 0.3f, 0.62f));
+        Building(world, "Red tower", new Vector3(44f, 0f, 14f), new Vector3(8f, 20f, 8f), new Colour(0.75f, 0.18f, 0.15f));
+        Building(world, "Blue hall", new Vector3(-44f, 0f, 18f), new Vector3(12f, 7f, 16f), new Colour(0.2f, 0.36f, 0.7f));
+        Building(world, "Cream house", new Vector3(-24f, 0f, 58f), new Vector3(10f, 10f, 9f), new Colour(0.9f, 0.85f, 0.7f));
+        Building(world, "Orange block", new Vector3(24f, 0f, 60f), new Vector3(12f, 14f, 10f), new Colour(0.9f, 0.52f, 0.2f));
+        Building(world, "Teal flats", new Vector3(-40f, 0f, -22f), new Vector3(9f, 16f, 12f), new Colour(0.2f, 0.6f, 0.58f));
+        Building(world, "Grey office", new Vector3(40f, 0f, -24f), new Vector3(10f, 11f, 14f), new Colour(0.55f, 0.56f, 0.6f));
+        Building(world, "Purple shop", new Vector3(-38f, 0f, 44f), new Vector3(8f, 8f, 14f), new Colour(0.5f, 0.3f, 0.62f));
 
         var chrome = new Material("Chrome", new Colour(0.85f, 0.87f, 0.9f)) { Smoothness = 0.9f };
         var sphere = world.CreateObject("Sphere");
@@ -84,7 +84,7 @@ public static class ShowcaseScene
         var camera = world.CreateObject("Camera");
         camera.Tag = SceneObject.MainCameraTag;
         camera.AddComponent<Camera>(c => c.FieldOfView = 60f);
-        camera.AddComponent<ShowcaseOrbit>(o => { o.Target = new Vector3(0f, 3f, 14f); o.Radius = 42f; o.Height = 15f; o.Speed = 8f; });
+        camera.AddComponent<ShowcaseOrbit>(o => { o.Target = new Vector3(0f, 2.5f, 14f); o.Radius = 30f; o.Height = 11f; o.Speed = 8f; });
     }
 
     /// <summary>Flat round the square, rising into low hills towards the edges.</summary>
@@ -106,7 +106,7 @@ public static class ShowcaseScene
     {
         var walls = new Material(name, colour) { Smoothness = 0.1f };
         Static(world, name, Meshes.Box(size), walls, foot + new Vector3(0f, size.Y * 0.5f, 0f));
-        var roof = new Material(name + " roof", colour * 0.55f with { A = 1f });
+        var roof = new Material(name + " roof", (colour * 0.55f) with { A = 1f });
         Static(world, name + " roof", Meshes.Box(new Vector3(size.X + 0.6f, 0.5f, size.Z + 0.6f)), roof, foot + new Vector3(0f, size.Y + 0.25f, 0f));
     }
 
@@ -137,8 +137,8 @@ public static class ShowcaseScene
             e.Speed = 8f;
             e.Spread = 10f;
             e.Gravity = 1f;
-            e.StartSize = 0.35f;
-            e.EndSize = 0.15f;
+            e.StartSize = 0.5f;
+            e.EndSize = 0.25f;
             e.MaxParticles = 400;
             e.ColourOverLife = (new Colour(0.85f, 0.93f, 1f, 0.9f), new Colour(0.6f, 0.75f, 1f, 0f));
         });
@@ -147,7 +147,7 @@ public static class ShowcaseScene
     private static void Brazier(World world, Vector3 foot)
     {
         var iron = new Material("Iron", new Colour(0.18f, 0.17f, 0.17f)) { Smoothness = 0.5f };
-        Static(world, "Brazier", Meshes.Cone(1.2f, 1.6f, 20), iron, foot + new Vector3(0f, 0.8f, 0f));
+        Static(world, "Brazier", Meshes.Cone(1.2f, 1.6f, 20).Transformed(Matrix4x4.CreateRotationX(MathF.PI)), iron, foot + new Vector3(0f, 0.8f, 0f));
         var fire = world.CreateObject("Fire");
         fire.Transform.Position = foot + new Vector3(0f, 1.7f, 0f);
         fire.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
@@ -160,7 +160,7 @@ public static class ShowcaseScene
             e.StartSize = 0.9f;
             e.EndSize = 0.2f;
             e.Additive = true;
-            e.ColourOverLife = (new Colour(1f, 0.75f, 0.3f, 0.9f), new Colour(0.9f, 0.2f, 0.05f, 0f));
+            e.ColourOverLife = (new Colour(0.9f, 0.45f, 0.12f, 0.8f), new Colour(0.7f, 0.12f, 0.03f, 0f));
         });
         var smoke = world.CreateObject("Smoke");
         smoke.Transform.Position = foot + new Vector3(0f, 2.4f, 0f);

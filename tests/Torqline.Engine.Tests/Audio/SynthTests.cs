@@ -1,0 +1,51 @@
+using Torqline.Engine.Audio;
+
+namespace Torqline.Engine.Tests.Audio;
+
+public class SynthTests
+{
+    public static TheoryData<string> Clips => new() { "engine", "burst", "scrape", "wind", "tone" };
+
+    private static AudioClip Make(string name) => name switch
+    {
+        "engine" => Synth.EngineLoop("engine", 42f, 0.4f, 1f),
+        "burst" => Synth.NoiseBurst("burst", 0.4f, 9f),
+        "scrape" => Synth.FilteredNoise("scrape", 0.8f, 1500f, 5000f, loop: true),
+        "wind" => Synth.FilteredNoise("wind", 0.5f, 80f, 600f, loop: false),
+        "tone" => Synth.Tone("tone", 880f, 0.1f),
+        _ => throw new ArgumentException(name),
+    };
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Clips_are_the_same_every_time_and_stay_within_full_scale(string name)
+    {
+        var a = Make(name);
+        Assert.Equal(a.Samples, Make(name).Samples);
+        Assert.All(a.Samples, s => Assert.InRange(s, -1f, 1f));
+        Assert.Contains(a.Samples, s => MathF.Abs(s) > 0.3f);
+    }
+
+    [Theory]
+    [InlineData("engine")]
+    [InlineData("scrape")]
+    public void Loops_run_from_their_end_into_their_start_without_a_jump(string name)
+    {
+        var clip = Make(name);
+        Assert.True(clip.Loopable);
+        var s = clip.Samples;
+        float meanStep = 0f;
+        for (int i = 1; i < s.Length; i++) meanStep += MathF.Abs(s[i] - s[i - 1]) / (s.Length - 1);
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= 3f * meanStep, "the loop point clicks");
+    }
+
+    [Fact]
+    public void One_shots_fade_to_silence_and_lengths_follow_the_seconds_asked_for()
+    {
+        var burst = Make("burst");
+        Assert.False(burst.Loopable);
+        Assert.Equal(0.4f, burst.Length, 2);
+        Assert.Equal(0f, burst.Samples[^1], 3);
+        Assert.Equal(1f, Make("engine").Length, 2);
+    }
+}
