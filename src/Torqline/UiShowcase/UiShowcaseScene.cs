@@ -23,7 +23,8 @@ public static class UiShowcaseScene
     {
         WorldView(world);
         var canvas = Ui.Canvas(world, "UiShowcase");
-        var root = canvas.Transform;
+        // The page keeps the reference size, centred: wider windows show the world either side.
+        var root = Ui.Element(canvas.Transform, "Page").Place(Anchor.Centre, Vector2.Zero, new(1920, 1080)).Transform;
         Ui.Text(root, "Vitrine da interface", 60f).Place(Anchor.StretchTop, new(0, -24), new(0, 80));
 
         var readouts = canvas.SceneObject.AddComponent<UiShowcaseReadouts>();
