@@ -21,7 +21,7 @@ public sealed class BoxCollider : Collider
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale)
     {
-        var box = new BoxShape((_size * Abs(scale)).ToJitter());
+        var box = new BoxShape((_size * Vector3.Abs(scale)).ToJitter());
         into.Add(new ColliderShape(this, box, Center * scale, Quaternion.Identity, offset, rotation));
     }
 }

@@ -92,7 +92,5 @@ public abstract class Collider : Component
         if (Host != null) Physics!.Reattach(this);
     }
 
-    protected static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
-
     protected static float MaxComponent(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

@@ -53,9 +53,6 @@ public sealed class PhysicsWorld : EngineSystem
         _queries = new PhysicsQueries(_jitter.DynamicTree);
     }
 
-    /// <summary>Runs after systems of lower order; the physics phase has no other system yet.</summary>
-    public override int Order => 0;
-
     public Vector3 Gravity
     {
         get => _jitter.Gravity.ToNumerics();
