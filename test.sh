@@ -32,6 +32,7 @@ else
     summary+=("window test: FAILED")
     status=1
 fi
+"${window[@]/window-test.sh/ui-showcase-test.sh}" && summary+=("UI window test: passed") || { summary+=("UI window test: FAILED"); status=1; }
 
 echo
 echo "== summary"
