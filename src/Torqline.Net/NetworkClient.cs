@@ -194,6 +194,8 @@ public sealed class NetworkClient : EngineSystem
             return;
         }
         Send(Messages.Destroy(_writer, MessageType.Destroy, view.ViewId));
+        // Its views stop streaming now, not when the frame ends.
+        foreach (var v in _objects.ViewsOf(instance)) _objects.Forget(v);
         World.Destroy(instance);
     }
 

@@ -57,12 +57,20 @@ internal sealed class RoomRelay
     {
         int bodyStart = r.Position;
         if (!r.Byte(out byte count) || count > Limits.MaxViewsPerStream) return ViolationKind.Malformed;
+        bool stale = false;
         for (int i = 0; i < count; i++)
         {
             if (!r.Int(out int viewId) || !r.UShort(out ushort length) || !r.Skip(length)) return ViolationKind.Malformed;
-            if (!room.Views.TryGetValue(viewId, out var instance) || instance.Actor != player.Actor) return ViolationKind.ForeignStream;
+            if (room.Views.TryGetValue(viewId, out var instance))
+            {
+                if (instance.Actor != player.Actor) return ViolationKind.ForeignStream;
+            }
+            // Streams are not ordered with destroys, so one of the sender's own views may just have gone.
+            else if (Limits.ActorOfView(viewId) == player.Actor) stale = true;
+            else return ViolationKind.ForeignStream;
         }
         if (r.Remaining != 0) return ViolationKind.Malformed;
+        if (stale) return null;
 
         var w = _out.Writer.Start(MessageType.StreamRelay).Bytes(r.Data.AsSpan(bodyStart, r.Position - bodyStart));
         _out.ToOthers(room, player, w.Written, method);

@@ -73,6 +73,26 @@ public sealed class InstanceAndCallTests : IDisposable
     }
 
     [Fact]
+    public void A_networked_destroy_removes_the_instance_everywhere_and_from_what_late_joiners_get()
+    {
+        var a = _net.InRoom("Fora", "a");
+        var b = _net.InRoom("Fora", "b");
+        var root = a.Spawn(Loopback.Player);
+        a.Spawn(Loopback.Bike);
+        _net.Until(() => b.ProbeOf(1) != null && b.ProbeOf(1, Loopback.Bike) != null, "remote copies");
+
+        a.Net.Destroy(root);
+        _net.Until(() => b.ProbeOf(1) == null, "destroyed remotely");
+        var late = _net.InRoom("Fora", "late");
+        _net.Until(() => late.ProbeOf(1, Loopback.Bike) != null, "the bike for the late joiner");
+        _net.RunFor(0.2);
+
+        Assert.Null(a.ProbeOf(1));
+        Assert.Null(late.ProbeOf(1));
+        Assert.Equal("", string.Join(",", Enum.GetValues<ViolationKind>().Where(k => _net.Service.Violations[k] > 0)));
+    }
+
+    [Fact]
     public void A_call_runs_at_once_here_and_on_every_copy_but_never_reaches_an_unmarked_method()
     {
         var a = _net.InRoom("Chamada", "a");

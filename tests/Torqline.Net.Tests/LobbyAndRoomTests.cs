@@ -125,18 +125,23 @@ public sealed class LobbyAndRoomTests : IDisposable
         Assert.Equal([], c.Events);
     }
 
-    [Fact]
-    public void Stopping_the_service_without_a_word_reaches_every_client_as_a_disconnection()
+    [Theory]
+    [InlineData(true, DisconnectCause.ServiceClosed)]
+    [InlineData(false, DisconnectCause.Timeout)]
+    public void Stopping_the_service_reaches_every_client_as_a_disconnection_with_its_cause(bool notifyPeers, DisconnectCause cause)
     {
         var a = _net.InRoom("Fim", "a");
+        a.Spawn(Loopback.Player);
         var b = _net.Client("b");
         b.ConnectToLobby();
 
-        _net.Service.Stop(notifyPeers: false);
+        _net.Service.Stop(notifyPeers);
         _net.Until(() => a.Disconnects.Count == 1 && b.Disconnects.Count == 1, "disconnections", seconds: 4);
+        a.Host.RunFrame();
 
-        Assert.Equal(DisconnectCause.Timeout, a.Disconnects[0]);
+        Assert.Equal([cause, cause], a.Disconnects.Concat(b.Disconnects));
         Assert.False(a.Net.InRoom);
+        Assert.Empty(a.World.FindAll<Probe>());
         Assert.False(b.Net.IsConnected);
     }
 }

@@ -29,22 +29,25 @@ public sealed class StreamTests : IDisposable
         Assert.Equal(0, probe.StreamsRead);
     }
 
-    [Fact]
-    public void A_type_mismatch_stops_only_its_own_block()
+    [Theory]
+    [InlineData("mismatch", -1f, true)]
+    [InlineData("too little", -1f, false)]
+    [InlineData("too much", 8f, true)]
+    public void A_block_read_wrongly_stops_there_and_the_next_block_still_reads_right(string misreading, float second, bool reported)
     {
         var owner = _net.InRoom("Tipos", "owner");
         var other = _net.InRoom("Tipos", "other");
-        var bike = owner.Spawn(Loopback.Bike);
-        bike.GetComponent<Mismatched>()!.First = 9;
+        var bike = owner.Net.Instantiate(Loopback.Bike, Vector3.Zero, Quaternion.Identity, data: [misreading])!;
+        bike.GetComponent<Misreader>()!.First = 9;
         bike.GetComponent<Probe>()!.Speed = 12;
 
-        _net.Until(() => other.ProbeOf(1, Loopback.Bike)?.StreamsRead > 0, "the block after the mismatch");
+        _net.Until(() => other.ProbeOf(1, Loopback.Bike)?.StreamsRead > 0, "the block after the misread one");
         var copy = other.ProbeOf(1, Loopback.Bike)!.SceneObject;
         Assert.Equal(12, copy.GetComponent<Probe>()!.Speed);
-        Assert.Equal(9, copy.GetComponent<Mismatched>()!.First);       // read before the mismatch: kept
-        Assert.Equal(-1, copy.GetComponent<Mismatched>()!.Second);     // the mismatched item: not applied
-        Assert.True(other.Net.StreamBlockErrors > 0);
-        Assert.Single(other.World.Log.Messages(Engine.Diagnostics.LogLevel.Warning), m => m.Contains("Int came where a Float"));
+        Assert.Equal(9, copy.GetComponent<Misreader>()!.First);          // read before the fault: kept
+        Assert.Equal(second, copy.GetComponent<Misreader>()!.Second);    // the faulty item: not applied
+        Assert.Equal(reported, other.Net.StreamBlockErrors > 0);
+        Assert.Equal(reported ? 1 : 0, other.World.Log.Messages(Engine.Diagnostics.LogLevel.Warning).Count(m => m.Contains("block skipped")));
     }
 
     [Fact]

@@ -60,8 +60,11 @@ public sealed class Probe : Component, INetworkStreamed
     public void SelfDestruct() => Calls.Add("SelfDestruct");
 }
 
-/// <summary>Writes a float then an int, but reads two floats: its block must stop at the second item.</summary>
-public sealed class Mismatched : Component, INetworkStreamed
+/// <summary>
+/// Writes a float and two ints; reads them wrongly in the way its instantiation data names:
+/// a float where an int is, too few items, or too many.
+/// </summary>
+public sealed class Misreader : Component, INetworkStreamed
 {
     public float First;
     public float Second = -1;
@@ -76,14 +79,22 @@ public sealed class Mismatched : Component, INetworkStreamed
             return;
         }
         First = stream.ReadFloat();
-        Second = stream.ReadFloat();
+        switch ((string)GetComponent<NetworkView>()!.InstantiationData[0])
+        {
+            case "mismatch":
+                Second = stream.ReadFloat();
+                break;
+            case "too much":
+                for (int i = 0; i < 3; i++) Second = stream.ReadInt();
+                break;
+        }
     }
 }
 
 public static class Templates
 {
     /// <summary>
-    /// Player: one view observing a probe. Bike: a view observing a mismatched block and then a
+    /// Player: one view observing a probe. Bike: a view observing a misread block and then a
     /// probe, with a rider child holding a second view.
     /// </summary>
     public static void Register(World world)
@@ -94,7 +105,7 @@ public static class Templates
         {
             var bike = w.CreateObject(Loopback.Bike);
             var view = bike.AddComponent<NetworkView>();
-            view.Observed.Add(bike.AddComponent<Mismatched>());
+            view.Observed.Add(bike.AddComponent<Misreader>());
             view.Observed.Add(bike.AddComponent<Probe>());
             var rider = WithView(w, "Rider");
             rider.Transform.SetParent(bike.Transform, keepWorldPose: false);

@@ -51,6 +51,7 @@ public sealed class ServiceChecksTests : IDisposable
     {
         var (a, b) = TwoInRoom();
 
+        b.Stream(2005);   // its own range but no such view (any more): dropped without a count
         b.Stream(1001);
         b.Call(1001);
         Expect(ViolationKind.ForeignStream, 1, a, b);
