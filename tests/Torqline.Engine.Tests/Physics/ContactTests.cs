@@ -98,6 +98,32 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_collider_switched_off_inside_a_trigger_exits_it_and_a_switched_off_trigger_goes_quiet()
+    {
+        using var scene = new PhysicsScene();
+        var zone = scene.World.CreateObject("Zone");
+        var trigger = zone.AddComponent<BoxCollider>(b => { b.Size = new Vector3(4, 4, 4); b.IsTrigger = true; });
+        var recorder = zone.AddComponent<ContactRecorder>();
+        var ball = scene.Ball(new Vector3(0, 0, 0));
+        ball.UseGravity = false;
+
+        scene.Steps(3);
+        Assert.Equal(new[] { "enter", "stay", "stay", "stay" }, recorder.Triggers.Select(t => t.Call));
+        ball.GetComponent<Collider>()!.Enabled = false;
+        scene.Steps(2);
+        Assert.Equal("exit", recorder.Triggers[^1].Call);
+        Assert.Equal(1, recorder.Count("exit"));
+
+        ball.GetComponent<Collider>()!.Enabled = true;
+        scene.Steps(1);
+        Assert.Equal(2, recorder.Count("enter"));
+        trigger.Enabled = false;
+        int calls = recorder.Triggers.Count;
+        scene.Steps(3);
+        Assert.Equal(calls, recorder.Triggers.Count);
+    }
+
+    [Fact]
     public void Deactivating_a_child_collider_removes_it_from_its_body_in_the_same_step()
     {
         using var scene = new PhysicsScene();

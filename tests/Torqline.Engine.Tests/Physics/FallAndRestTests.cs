@@ -46,4 +46,26 @@ public class FallAndRestTests
         if (slides) Assert.True(moved > 2f, $"moved only {moved} m");
         else Assert.True(moved < 0.05f, $"moved {moved} m");
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Static_friction_holds_a_box_at_rest_and_dynamic_friction_rules_once_it_slides(bool pushed, bool slides)
+    {
+        using var scene = new PhysicsScene();
+        // Static 0.8 holds on 30° (tan 30° = 0.58); dynamic 0.1 cannot stop a sliding box.
+        var material = new PhysicMaterial(0.8f, 0.1f);
+        var slope = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 6f);
+        scene.Ground(0f, material, slope);
+        var normal = Vector3.Transform(Vector3.UnitY, slope);
+        var box = scene.Box(normal * 0.5f, new Vector3(1, 1, 1), rotation: slope, material: material);
+        scene.Steps(20);
+        if (pushed) box.Velocity = Vector3.Transform(new Vector3(0, 0, 1f), slope); // downhill
+        var start = box.Transform.Position;
+
+        scene.Steps(90);
+        float moved = Vector3.Distance(start, box.Transform.Position);
+        if (slides) Assert.True(moved > 3f && box.Velocity.Length() > 2f, $"moved {moved} m, at {box.Velocity.Length()} m/s");
+        else Assert.True(moved < 0.02f, $"crept {moved} m");
+    }
 }
