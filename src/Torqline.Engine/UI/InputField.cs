@@ -42,7 +42,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler
         set
         {
             _characterLimit = Math.Max(0, value);
-            if (_characterLimit > 0 && _text.Length > _characterLimit) Text = _text[.._characterLimit];
+            Text = _text;   // cut to the new limit, if it is shorter
         }
     }
 
