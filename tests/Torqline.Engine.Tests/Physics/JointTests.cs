@@ -100,6 +100,8 @@ public class JointTests
         {
             rig.Body.AddForce(new Vector3(0, 0, 6000f));
             rig.Rear.AddTorque(rig.Body.Transform.Right * 300f);
+            // The ride re-bases the front wheel every step.
+            rig.FrontJoint.Axis = Vector3.UnitX;
             scene.Steps(1);
             worst = MathF.Max(worst, rig.AxleError());
             worstAxis = MathF.Max(worstAxis, rig.AxisErrorDegrees());
