@@ -35,10 +35,15 @@ public static class RiderPoses
         .TurnBoth(RightUpperLeg, -30f, 0f, 18f).TurnBoth(RightLowerLeg, 20f).TurnBoth(RightFoot, 10f)
         .MoveHips(0f, 0.03f, 0f);
 
-    /// <summary>The layer-1 lean back of a wheelie, added by the wheelie height.</summary>
+    /// <summary>
+    /// The layer-1 change of a wheelie, added by the wheelie height. The motorbike itself tips the
+    /// rider back, so the body leans back only a little more, the arms stretch for the rising bars
+    /// and the head drops to keep looking ahead.
+    /// </summary>
     public static RiderPose WheelieLean() => new RiderPose()
-        .Turn(Hips, -8f).Turn(Spine, -12f).Turn(Chest, -10f).Turn(Neck, 12f).Turn(Head, 12f)
-        .MoveHips(0f, 0f, -0.04f);
+        .Turn(Hips, -4f).Turn(Spine, -6f).Turn(Chest, -4f).Turn(Neck, 14f).Turn(Head, 16f)
+        .TurnBoth(RightUpperArm, -12f).TurnBoth(RightLowerArm, 15f)
+        .MoveHips(0f, 0f, -0.03f);
 
     /// <summary>Left hand down on the ground behind, body tipped over to the left, looking at the hand.</summary>
     public static RiderPose HandOnTheGround() => Seated()
@@ -58,13 +63,16 @@ public static class RiderPoses
         .Turn(LeftUpperLeg, 20f, 0f, -10f).Turn(LeftLowerLeg, 60f).Turn(LeftFoot, 20f)
         .MoveHips(0f, 0.08f, -0.02f);
 
-    /// <summary>Standing up high: the left foot on the seat, the right on its peg, arms long to the grips.</summary>
+    /// <summary>
+    /// Up off the seat with the left foot on it and the right on its peg, leaning into the bars. The
+    /// pose is struck on a wheelie, so it leans far forwards on the motorbike to stand tall in the world.
+    /// </summary>
     public static RiderPose StandingOnTheSeat() => Seated()
-        .Turn(Hips, 0f).Turn(Spine, 15f).Turn(Chest, 8f).Turn(Neck, -12f).Turn(Head, -10f)
-        .TurnBoth(RightUpperArm, -40f, 0f, 15f).TurnBoth(RightLowerArm, -20f)
-        .Turn(LeftUpperLeg, -50f, 0f, -5f).Turn(LeftLowerLeg, 85f).Turn(LeftFoot, -35f)
-        .Turn(RightUpperLeg, -20f, 0f, 10f).Turn(RightLowerLeg, 30f).Turn(RightFoot, -10f)
-        .MoveHips(0f, 0.55f, -0.08f);
+        .Turn(Hips, 35f).Turn(Spine, 20f).Turn(Chest, 10f).Turn(Neck, -5f).Turn(Head, -5f)
+        .TurnBoth(RightUpperArm, -60f, 0f, 15f).TurnBoth(RightLowerArm, -20f)
+        .Turn(LeftUpperLeg, -60f, 0f, -5f).Turn(LeftLowerLeg, 100f).Turn(LeftFoot, -75f)
+        .Turn(RightUpperLeg, -30f, 0f, 10f).Turn(RightLowerLeg, 60f).Turn(RightFoot, -35f)
+        .MoveHips(0f, 0.32f, 0.12f);
 
     /// <summary>Sitting up with the arms folded across the chest, elbows out wide.</summary>
     public static RiderPose CrossedArms() => Seated()
@@ -73,9 +81,9 @@ public static class RiderPoses
         .Turn(RightLowerArm, -115f, -95f).Turn(LeftLowerArm, -100f, 95f)
         .TurnBoth(RightHand, 0f);
 
-    /// <summary>The left leg lifted onto the tank, knee high, the foot crossed over the right thigh.</summary>
+    /// <summary>The left knee pulled up high on its own side and the shin crossed over the tank to the right.</summary>
     public static RiderPose CrossedLeg() => Seated()
-        .Turn(LeftUpperLeg, -115f, 0f, 25f).Turn(LeftLowerLeg, 85f).Turn(LeftFoot, -10f)
+        .Turn(LeftUpperLeg, -125f, 0f, -15f).Turn(LeftLowerLeg, 85f, 70f).Turn(LeftFoot, -10f)
         .Turn(Spine, 8f, 0f, -6f).Turn(Chest, 10f).Turn(Head, -14f, -10f);
 
     /// <summary>Side-saddle: the left leg swung over the seat so both legs hang down the right side.</summary>
