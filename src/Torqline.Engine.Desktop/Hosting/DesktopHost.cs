@@ -15,7 +15,8 @@ namespace Torqline.Engine.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    private readonly Stopwatch _clock = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _lastFrame = -1;
     private int _appliedFrameRate = -1;
 
     public DesktopHost(World world, WindowOptions? options = null)
@@ -49,20 +50,26 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void Run(long maxFrames = 0, string? capturePath = null)
     {
-        _clock.Restart();
-        double last = 0;
         for (long frame = 1; ; frame++)
         {
-            bool closing = Raylib.WindowShouldClose() || World.Application.QuitRequested;
-            bool lastFrame = closing || (maxFrames > 0 && frame >= maxFrames);
+            bool lastFrame = Closing || (maxFrames > 0 && frame >= maxFrames);
             if (lastFrame && capturePath != null) World.System<RenderWorld>().Capture.Request(capturePath);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            ApplyFrameRate();
-            double now = _clock.Elapsed.TotalSeconds;
-            World.RunFrame((float)(now - last));
-            last = now;
+            RunFrame();
             if (lastFrame) return;
         }
+    }
+
+    /// <summary>The window's close button was pressed or the game asked to quit.</summary>
+    public bool Closing => Raylib.WindowShouldClose() || World.Application.QuitRequested;
+
+    /// <summary>One frame, timed by the real clock since the one before.</summary>
+    public void RunFrame()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        ApplyFrameRate();
+        double now = _clock.Elapsed.TotalSeconds;
+        World.RunFrame(_lastFrame < 0 ? 0f : (float)(now - _lastFrame));
+        _lastFrame = now;
     }
 
     private void ApplyFrameRate()

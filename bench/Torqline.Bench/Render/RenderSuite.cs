@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Torqline.App.Showcase;
+using Torqline.Engine.Desktop.Hosting;
+using Torqline.Engine.Hosting;
+using Torqline.Engine.Rendering;
+using Torqline.Engine.Scenes;
+
+namespace Torqline.Bench.Render;
+
+/// <summary>
+/// Frames per second of the showcase in a 1280×720 window at each quality level, beside raylib's
+/// own drawing of the same meshes. Needs a display: run it under xvfb-run where there is none.
+/// </summary>
+public sealed class RenderSuite : IBenchSuite
+{
+    private const int WarmUpFrames = 30;
+
+    /// <summary>Every row moves the camera by the same steps, so all see the same views.</summary>
+    private const float FrameTime = 1f / 60f;
+
+    public string Name => "render";
+    public string Description => "showcase frames per second in the window, per quality level, against plain raylib [--frames N]";
+
+    public void Run(string[] args)
+    {
+        int frames = args.Length >= 2 && args[0] == "--frames" && int.TryParse(args[1], out int n) ? n : 300;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("The render suite needs a display: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Torqline.Bench -- render");
+            return;
+        }
+
+        var world = new World(WorldOptions.ForTests());
+        using var window = new DesktopHost(world, new WindowOptions { VSync = false });
+        ShowcaseScene.Build(world);
+        var settings = RenderSettings.Of(world);
+        var camera = Camera.Main(world)!;
+
+        var rows = new List<(string Name, List<double> Times)>();
+        using (var baseline = new RaylibBaseline(world))
+            rows.Add(("raylib baseline", Measure(frames, () =>
+            {
+                // The world moves on as in the other rows; only the drawing is raylib's own.
+                world.Rendering = false;
+                world.RunFrame(FrameTime);
+                world.Rendering = true;
+                baseline.DrawFrame(camera);
+            })));
+        foreach (var (quality, effects) in new[] { (0, false), (0, true), (1, true), (2, true) })
+        {
+            settings.QualityLevel = quality;
+            settings.PostProcessing = effects;
+            rows.Add(($"{quality} {RenderSettings.QualityNames[quality]}{(effects ? "" : ", effects off")}", Measure(frames, () => world.RunFrame(FrameTime))));
+        }
+
+        double baselineFps = 1000.0 / Table.Median(rows[0].Times);
+        var table = new Table("scene", "fps (median)", "p50 ms", "p99 ms", "fps at p99", "× baseline");
+        foreach (var (name, times) in rows)
+        {
+            double p50 = Table.Percentile(times, 50), p99 = Table.Percentile(times, 99);
+            table.Add(name, 1000.0 / p50, p50, p99, 1000.0 / p99, 1000.0 / p50 / baselineFps);
+        }
+        table.Print($"render: showcase at 1280×720, {frames} frames each (frame time; render scale {settings.RenderScale})");
+    }
+
+    private static List<double> Measure(int frames, Action frame)
+    {
+        for (int i = 0; i < WarmUpFrames; i++) frame();
+        var times = new List<double>(frames);
+        var clock = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            clock.Restart();
+            frame();
+            times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        return times;
+    }
+}
