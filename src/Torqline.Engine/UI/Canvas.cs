@@ -43,7 +43,10 @@ public sealed class Canvas : Component
     /// <summary>World canvases: the quad's width and height in metres.</summary>
     public Vector2 WorldSize { get; set; } = new(1f, 0.5625f);
 
-    /// <summary>Whether arrows, stick, Enter and Escape move between this canvas's controls.</summary>
+    /// <summary>
+    /// Whether arrows, stick, Enter and Escape move between this canvas's controls. Turn it off on
+    /// canvases whose keys and stick drive something else, like the ride's HUD.
+    /// </summary>
     public bool FocusNavigation { get; set; } = true;
 
     /// <summary>Screen pixels per canvas unit (world canvases: texture pixels, which are canvas units).</summary>
