@@ -27,7 +27,6 @@ public sealed class NetworkClient : EngineSystem
     public NetworkClient()
     {
         _manager = new LiteNetManager(_listener) { AutoRecycle = true, UpdateTime = 5 };
-        _listener.PeerConnectedEvent += _ => { };
         _listener.PeerDisconnectedEvent += OnDisconnected;
         _listener.NetworkReceiveEvent += OnReceive;
     }

@@ -6,18 +6,13 @@ namespace Torqline.Server;
 /// <summary>One reusable writer and the ways the service sends what it wrote.</summary>
 internal sealed class Outbox
 {
-    private long _sent;
-
     public WireWriter Writer { get; } = new(1024);
-
-    public long Sent => Interlocked.Read(ref _sent);
 
     public void Send(Player to, DeliveryMethod method = DeliveryMethod.ReliableOrdered) => Send(to, Writer.Written, method);
 
     public void Send(Player to, ReadOnlySpan<byte> message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
         to.Peer.Send(message, method);
-        Interlocked.Increment(ref _sent);
     }
 
     public void SendType(Player to, MessageType type) => Send(to, Writer.Start(type).Written);

@@ -22,7 +22,6 @@ public sealed class RoomService : IDisposable
     private readonly WireReader _reader = new();
     private readonly object _gate = new();
     private bool _running;
-    private long _received;
 
     public RoomService(ServiceOptions options, Action<string>? log = null)
     {
@@ -46,9 +45,6 @@ public sealed class RoomService : IDisposable
     public int Port => _manager.LocalPort;
 
     public ViolationCounters Violations { get; } = new();
-
-    public long MessagesReceived => Interlocked.Read(ref _received);
-    public long MessagesSent => _out.Sent;
 
     /// <summary>Binds and starts serving; false when the address cannot be bound.</summary>
     public bool Start()
@@ -138,7 +134,6 @@ public sealed class RoomService : IDisposable
 
     private void Receive(Player player, NetPacketReader packet, DeliveryMethod method)
     {
-        Interlocked.Increment(ref _received);
         if (!player.Rate.TryTake(Stopwatch.GetTimestamp())) { Refuse(player, ViolationKind.RateExceeded); return; }
         if (packet.UserDataSize > Limits.MaxMessageBytes) { Refuse(player, ViolationKind.Oversized); return; }
 

@@ -115,6 +115,19 @@ public sealed class LobbyAndRoomTests : IDisposable
     }
 
     [Fact]
+    public void Disconnecting_is_reported_like_any_other_disconnection_and_connecting_again_works()
+    {
+        var c = _net.InRoom("Ida", "c");
+        c.Net.Disconnect();
+        _net.Until(() => c.Disconnects.Count == 1, "disconnection");
+        Assert.Equal(DisconnectCause.ClientDisconnected, c.Disconnects[0]);
+        Assert.False(c.Net.InRoom);
+
+        c.ConnectToLobby();
+        Assert.Equal(2, c.Events.Count(e => e == "lobby"));
+    }
+
+    [Fact]
     public void A_wrong_application_id_is_refused_with_its_cause()
     {
         var c = _net.Client();

@@ -11,6 +11,5 @@ public enum DisconnectCause : byte
     InvalidVersion = 5,
     InvalidNickname = 6,
     ProtocolViolations = 7,
-    ServiceFull = 8,
     NoService = 9,
 }
