@@ -90,7 +90,7 @@ public sealed class AnimationClip : Motion
         return this;
     }
 
-    /// <summary>The object's active flag from this time on, until the next key.</summary>
+    /// <summary>The object's active flag from this time on, until the next key (the first key holds before it).</summary>
     public AnimationClip Active(string path, float time, bool active)
     {
         Track<bool>? keys = null;

@@ -1,0 +1,3 @@
+namespace Torqline.Engine.Animation;
+
+internal sealed record ActiveChannel(string Path, Track<bool> Keys);

@@ -1,0 +1,3 @@
+namespace Torqline.Engine.Animation;
+
+internal sealed record FloatChannel(string Path, FloatProperty Property, Track<float> Keys);

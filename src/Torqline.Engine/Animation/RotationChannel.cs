@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Torqline.Engine.Animation;
+
+internal sealed record RotationChannel(ChannelTarget Target, Track<Quaternion> Keys);
