@@ -5,7 +5,7 @@ namespace Torqline.Bench.Net;
 /// <summary>
 /// Rooms of 12 simulated players streaming a motorbike and a rider view at 20 per second
 /// through the room service on loopback, beside the same load on a plain LiteNetLib echo.
-/// Options: --rooms N (100), --seconds S (10).
+/// Then the SDK's allocations per frame while streaming. Options: --rooms N (100), --seconds S (10).
 /// </summary>
 public sealed class NetSuite : IBenchSuite
 {
@@ -33,6 +33,12 @@ public sealed class NetSuite : IBenchSuite
             table.Add(name, rooms * PlayersPerRoom, m.InPerSecond, m.OutPerSecond, m.CpuPercent, m.CpuMicrosPerMessage, m.P50, m.P99, m.LostPercent);
         table.Print($"net: {rooms} rooms of {PlayersPerRoom}, {StreamRate} streams/s each, {seconds} s on loopback");
         Console.WriteLine($"relay / echo: p50 ×{relay.P50 / echo.P50:0.##}, p99 ×{relay.P99 / echo.P99:0.##}, CPU per message ×{relay.CpuMicrosPerMessage / echo.CpuMicrosPerMessage:0.##}");
+
+        var (sender, receiver, frames) = StreamAllocations.Measure(600);
+        var allocations = new Table("side", "frames", "bytes/frame");
+        allocations.Add("sender", frames, sender);
+        allocations.Add("receiver", frames, receiver);
+        allocations.Print("net: SDK allocations while streaming one motorbike-sized view at 20/s");
     }
 
     private sealed record Result(double InPerSecond, double OutPerSecond, double CpuPercent, double CpuMicrosPerMessage, double P50, double P99, double LostPercent);
