@@ -63,11 +63,18 @@ public class RiderTemplateTests
     }
 
     [Fact]
-    public void The_camera_targets_ride_with_the_rider()
+    public void The_camera_targets_ride_with_the_rider_and_the_first_person_one_sits_at_every_skins_eyes()
     {
         using var f = new RiderFixture();
         Assert.Same(f.Model.Root.Transform, f.Model.ThirdPersonTarget.Parent);
         Assert.Same(f.Model.Root.Transform, f.Model.FirstPersonTarget.Parent);
-        Assert.True(f.Model.FirstPersonTarget.LocalPosition.Y > 0.5f, "the first-person target sits at eye height");
+        for (int i = 0; i < f.Model.Skins.Length; i++)
+        {
+            f.ShowSkin(i);
+            f.Host.RunSeconds(0.5f);
+            var eyes = f.Animator.Bone(HumanBone.Head)!.TransformPoint(new System.Numerics.Vector3(0f, 0.11f, 0.1f));
+            float off = System.Numerics.Vector3.Distance(eyes, f.Model.FirstPersonTarget.Position);
+            Assert.True(off < 0.12f, $"{f.Model.Skins[i].Look.Name}: first-person target {off:0.00} m from the eyes");
+        }
     }
 }

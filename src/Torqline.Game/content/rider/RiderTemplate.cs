@@ -7,7 +7,9 @@ namespace Torqline;
 /// <summary>
 /// The rider: every skin built on its own skeleton (the first one shown), one animator, a body
 /// that is kinematic while seated and colliders that are off until the rider is thrown off, and
-/// the camera targets. The origin sits on the motorbike's seat.
+/// the camera targets: the third-person one on the ground under the seat (the camera pivots
+/// above it), the first-person one at the eyes of a rider in the riding pose. The origin sits on
+/// the motorbike's seat.
 /// </summary>
 public static class RiderTemplate
 {
@@ -43,7 +45,7 @@ public static class RiderTemplate
 
         return new RiderModel(root, animator, body, BodyColliders(root), skins,
             Target(root, "ThirdPersonTarget", new Vector3(0f, -0.85f, 0f)),
-            Target(root, "FirstPersonTarget", new Vector3(0f, 0.72f, 0.28f)));
+            Target(root, "FirstPersonTarget", new Vector3(0f, 0.79f, 0.38f)));
     }
 
     /// <summary>A torso capsule and a head ball, sized for the thrown-off body; off while seated.</summary>
