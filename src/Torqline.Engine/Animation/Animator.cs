@@ -235,6 +235,7 @@ public sealed class Animator : Component
         Pose.Clear();
         _bindings.Clear();
         Array.Fill(_boneSlots, -1);
+        BindRig();
         if (_controller == null)
         {
             _layerSlots = [];
@@ -242,7 +243,6 @@ public sealed class Animator : Component
             return;
         }
         _controller.Resolve(message => { if (FirstReport(message)) Warn(message); });
-        BindRig();
 
         var clips = _controller.Clips();
         foreach (var clip in clips) _bindings[clip] = BindClip(clip);
