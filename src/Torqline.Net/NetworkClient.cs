@@ -22,6 +22,7 @@ public sealed class NetworkClient : EngineSystem
     private readonly StateStreamReceiver _receiver = new();
     private readonly List<RoomInfo> _roomChanges = new();
     private LiteNetPeer? _peer;
+    private DisconnectCause? _failedToStart;
     private string _nickname = "";
 
     public NetworkClient()
@@ -79,7 +80,8 @@ public sealed class NetworkClient : EngineSystem
         var endPoint = Resolve();
         if (endPoint == null)
         {
-            Raise(Disconnected, DisconnectCause.NoService);
+            // Reported with the other callbacks at the start of the next frame, never inside Connect.
+            _failedToStart = DisconnectCause.NoService;
             return;
         }
         if (!_manager.IsRunning) _manager.Start();
@@ -120,7 +122,15 @@ public sealed class NetworkClient : EngineSystem
     }
 
     /// <summary>Polls the connection; the frame does it at its start, tools without a frame call it themselves.</summary>
-    public void Service() => _manager.PollEvents();
+    public void Service()
+    {
+        _manager.PollEvents();
+        if (_failedToStart is { } cause)
+        {
+            _failedToStart = null;
+            Raise(Disconnected, cause);
+        }
+    }
 
     protected override void BeginFrame() => Service();
 

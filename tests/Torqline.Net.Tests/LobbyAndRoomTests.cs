@@ -128,6 +128,17 @@ public sealed class LobbyAndRoomTests : IDisposable
     }
 
     [Fact]
+    public void With_no_service_at_all_the_disconnection_comes_with_the_next_frame_not_inside_connect()
+    {
+        var c = _net.Client();
+        c.Net.Settings.Server = null;
+        c.Net.Connect();
+        Assert.Empty(c.Disconnects);
+        c.Host.RunFrame();
+        Assert.Equal([DisconnectCause.NoService], c.Disconnects);
+    }
+
+    [Fact]
     public void A_wrong_application_id_is_refused_with_its_cause()
     {
         var c = _net.Client();
