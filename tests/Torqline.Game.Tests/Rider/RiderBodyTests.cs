@@ -7,7 +7,7 @@ namespace Torqline.Game.Tests.Rider;
 public class RiderBodyTests
 {
     [Fact]
-    public void Thrown_off_the_rider_falls_as_a_body_and_comes_to_rest_on_the_ground()
+    public void Thrown_off_with_a_fifth_of_the_motorbikes_speed_the_rider_falls_as_a_body_and_comes_to_rest()
     {
         using var f = new RiderFixture();
         f.World.Build(() =>
@@ -26,7 +26,10 @@ public class RiderBodyTests
         f.Model.Body.IsKinematic = false;
         foreach (var c in f.Model.Colliders) c.Enabled = true;
         f.Animator.Play(Queda, BaseLayer);
-        f.Model.Body.AddForce(new Vector3(0f, 1f, 3f) * RiderTemplate.Mass, ForceMode.Impulse);
+        const float motorbikeSpeed = 15f;
+        f.Model.Body.AddForce(Vector3.UnitZ * (motorbikeSpeed / 5f), ForceMode.Impulse);
+        f.Host.RunFrame();
+        Assert.Equal(motorbikeSpeed / 5f, f.Model.Body.Velocity.Z, 1);
         f.Host.RunSeconds(4f);
 
         var at = f.Model.Root.Transform.Position;

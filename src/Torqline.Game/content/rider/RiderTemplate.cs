@@ -15,8 +15,12 @@ public static class RiderTemplate
 {
     public const string Name = "Rider";
 
-    /// <summary>Mass of a rider in gear, kilograms.</summary>
-    public const float Mass = 80f;
+    /// <summary>
+    /// The rider's body mass. The crash throws the rider with an impulse of a fifth of the
+    /// motorbike's speed, meant to leave with a fifth of its velocity: that holds at a mass of 1.
+    /// A light body also cannot shove the motorbike about when the two touch.
+    /// </summary>
+    public const float Mass = 1f;
 
     public static void Register(World world) => world.Templates.Register(Name, w => Build(w).Root);
 
