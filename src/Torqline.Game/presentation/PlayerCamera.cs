@@ -1,0 +1,186 @@
+using System.Numerics;
+using Torqline.Engine.Maths;
+using Torqline.Engine.Physics;
+using Torqline.Engine.Rendering;
+using Torqline.Engine.Scenes;
+using Torqline.Engine.UI;
+
+namespace Torqline;
+
+/// <summary>
+/// The player's view: a third-person orbit behind the rider with free look and wall avoidance,
+/// or a first-person head camera with limited look-around. Runs late in the frame, after the
+/// rider's pose is final.
+/// </summary>
+public sealed class PlayerCamera : Component, ILateUpdate
+{
+    public PlayerReferences? target;
+    public float distance = 7f;
+    public float height = 1.4f;
+    public float rotation = 3f;
+    public float sensitivity = 0.7f;
+    public float collisionRadius = 0.2f;
+    public int collisionMask = Layers.DefaultRaycastMask;
+    public TouchDragArea[] TouchInput = Array.Empty<TouchDragArea>();
+
+    private float minYAngle = -20f;
+    private float maxYAngle = 60f;
+    private float returnDelay = 2f;
+    private float heightAdjustSpeed = 5f;
+
+    private float currentX;
+    private float currentY;
+    private float idleTime;
+    private bool isFreeLook;
+    public bool isFirstPerson;
+    private float inputX, inputY;
+    private float cacheDistance;
+    private Camera? mainCamera;
+    private Transform? root;
+
+    private const float DeadZone = 0.1f;
+    private const float FirstPersonFieldOfView = 90f;
+    private const float ThirdPersonFieldOfView = 60f;
+
+    public float Yaw => currentX;
+    public float Pitch => currentY;
+    public bool IsFreeLook => isFreeLook;
+    public float CachedDistance => cacheDistance;
+
+    protected override void Awake()
+    {
+        mainCamera = GetComponent<Camera>();
+        root = Transform.Root;
+    }
+
+    public void SetCamera()
+    {
+        if (target?.currentTarget != null) currentX = target.currentTarget.EulerAngles.Y;
+        cacheDistance = distance;
+    }
+
+    public void ChangeCamera()
+    {
+        if (target == null) return;
+        isFirstPerson = !isFirstPerson;
+        if (isFirstPerson)
+        {
+            target.changeToFisrtPerson();
+            if (mainCamera != null) mainCamera.FieldOfView = FirstPersonFieldOfView;
+        }
+        else
+        {
+            target.changeToThirdPerson();
+            if (mainCamera != null) mainCamera.FieldOfView = ThirdPersonFieldOfView;
+        }
+    }
+
+    /// <summary>Reads this frame's drag, enters or leaves free look, eases the orbit distance.</summary>
+    public void Input()
+    {
+        float dt = World.Time.DeltaTime;
+        for (int i = 0; i < TouchInput.Length; i++)
+        {
+            var area = TouchInput[i];
+            if (area == null) continue;
+            inputX = area.Horizontal * sensitivity;
+            inputY = area.Vertical * sensitivity;
+        }
+
+        if (MathF.Abs(inputX) > DeadZone || MathF.Abs(inputY) > DeadZone)
+        {
+            isFreeLook = true;
+            idleTime = 0f;
+            ApplyDrag();
+        }
+        else
+        {
+            idleTime += dt;
+            if (idleTime >= returnDelay) isFreeLook = false;
+            else if (isFreeLook) ApplyDrag();
+        }
+
+        cacheDistance += (distance - cacheDistance) * Ease.Factor(5f, dt);
+    }
+
+    private void ApplyDrag()
+    {
+        currentX += inputX;
+        currentY = Math.Clamp(currentY - inputY, minYAngle, maxYAngle);
+    }
+
+    public void LateUpdate()
+    {
+        if (target == null) return;
+        Input();
+        if (isFirstPerson) FollowFirstPerson();
+        else FollowThirdPerson();
+    }
+
+    private void FollowFirstPerson()
+    {
+        var head = target!.firstPersonTarget;
+        if (head == null) return;
+        float dt = World.Time.DeltaTime;
+        if (Transform.Parent != head)
+        {
+            Transform.SetParent(head, keepWorldPose: true);
+            Transform.SetLocalPose(Vector3.Zero, Quaternion.Identity);
+        }
+        if (isFreeLook)
+        {
+            currentX += inputX;
+            currentY -= inputY;
+        }
+        else
+        {
+            float k = Ease.Factor(rotation, dt);
+            currentX += (0f - currentX) * k;
+            currentY += (6f - currentY) * k;
+        }
+        currentX = Math.Clamp(currentX, -40f, 40f);
+        currentY = Math.Clamp(currentY, -20f, 30f);
+        Transform.LocalRotation = Euler.ToQuaternion(currentY, currentX, 0f);
+    }
+
+    private void FollowThirdPerson()
+    {
+        var follow = target!.currentTarget;
+        if (follow == null) return;
+        float dt = World.Time.DeltaTime;
+        if (Transform.Parent != null) Transform.SetParent(root == Transform ? null : root, keepWorldPose: true);
+
+        if (!isFreeLook)
+        {
+            currentX += ShorterWay(currentX, follow.EulerAngles.Y) * Ease.Factor(rotation, dt);
+            currentY += (height - currentY) * Ease.Factor(heightAdjustSpeed, dt);
+        }
+
+        var q = Euler.ToQuaternion(currentY, currentX, 0f);
+        var pivot = follow.Position + Vector3.UnitY * height;
+        var desired = pivot - Vector3.Transform(Vector3.UnitZ, q) * cacheDistance;
+        Transform.Position = Obstructed(pivot, desired);
+        Transform.LookAt(pivot, Vector3.UnitY);
+    }
+
+    /// <summary>The signed turn from current to target yaw that goes the shorter way round.</summary>
+    public static float ShorterWay(float current, float target)
+    {
+        float d = Math.Clamp(Angles.Wrap360(target - current), 0f, 360f);
+        return d > 180f ? d - 360f : d;
+    }
+
+    private Vector3 Obstructed(Vector3 pivot, Vector3 desired)
+    {
+        var toCamera = desired - pivot;
+        float length = toCamera.Length();
+        if (length < 1e-6f) return desired;
+        var physics = World.FindSystem<PhysicsWorld>();
+        if (physics == null) return desired;
+        if (!physics.SphereCast(pivot, collisionRadius, toCamera / length, out var hit, cacheDistance, collisionMask))
+            return desired;
+        var back = pivot - hit.Point;
+        var n = back.LengthSquared() < 1e-10f ? Vector3.Zero : Vector3.Normalize(back);
+        return hit.Point + n * collisionRadius;
+    }
+}
