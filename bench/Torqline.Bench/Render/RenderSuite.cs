@@ -35,10 +35,11 @@ public sealed class RenderSuite : IBenchSuite
         ShowcaseScene.Build(world);
         var settings = RenderSettings.Of(world);
         var camera = Camera.Main(world)!;
+        var orbit = world.FindFirst<ShowcaseOrbit>()!;
 
         var rows = new List<(string Name, List<double> Times)>();
         using (var baseline = new RaylibBaseline(world))
-            rows.Add(("raylib baseline", Measure(frames, () =>
+            rows.Add(("raylib baseline", Measure(orbit, frames, () =>
             {
                 // The world moves on as in the other rows; only the drawing is raylib's own.
                 world.Rendering = false;
@@ -46,11 +47,14 @@ public sealed class RenderSuite : IBenchSuite
                 world.Rendering = true;
                 baseline.DrawFrame(camera);
             })));
-        foreach (var (quality, effects) in new[] { (0, false), (0, true), (1, true), (2, true) })
+        // Render scale 1 for all but the last row, the game's own default ("Alta" at 0.7).
+        foreach (var (quality, effects, scale) in new[] { (0, false, 1f), (0, true, 1f), (1, true, 1f), (2, true, 1f), (2, true, 0.7f) })
         {
             settings.QualityLevel = quality;
             settings.PostProcessing = effects;
-            rows.Add(($"{quality} {RenderSettings.QualityNames[quality]}{(effects ? "" : ", effects off")}", Measure(frames, () => world.RunFrame(FrameTime))));
+            settings.RenderScale = scale;
+            string name = $"{quality} {RenderSettings.QualityNames[quality]}{(effects ? "" : ", effects off")}, scale {scale}";
+            rows.Add((name, Measure(orbit, frames, () => world.RunFrame(FrameTime))));
         }
 
         double baselineFps = 1000.0 / Table.Median(rows[0].Times);
@@ -60,11 +64,13 @@ public sealed class RenderSuite : IBenchSuite
             double p50 = Table.Percentile(times, 50), p99 = Table.Percentile(times, 99);
             table.Add(name, 1000.0 / p50, p50, p99, 1000.0 / p99, 1000.0 / p50 / baselineFps);
         }
-        table.Print($"render: showcase at 1280×720, {frames} frames each (frame time; render scale {settings.RenderScale})");
+        table.Print($"render: showcase at 1280×720, {frames} frames each (frame times)");
     }
 
-    private static List<double> Measure(int frames, Action frame)
+    /// <summary>Every row starts the camera's round from the same place.</summary>
+    private static List<double> Measure(ShowcaseOrbit orbit, int frames, Action frame)
     {
+        orbit.Angle = 0f;
         for (int i = 0; i < WarmUpFrames; i++) frame();
         var times = new List<double>(frames);
         var clock = new Stopwatch();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Torqline.Engine.Desktop.Shaders;
 using Torqline.Engine.Rendering;
 using Torqline.Engine.Scenes;
 using Material = Torqline.Engine.Rendering.Material;
@@ -9,9 +10,10 @@ namespace Torqline.Engine.Desktop.Rendering;
 /// <summary>
 /// Draws the rendering model. How a frame is drawn (frame stage 7, systems' Render() in
 /// ascending Order):
-///   0     this system: BeginDrawing; the main camera's 3D view (sky, shadows at quality 2, meshes,
-///         world passes, particles, transparent meshes, world texts) into an off-screen target at
-///         the render scale, then post-processing while it is put on the window at full size.
+///   0     this system: BeginDrawing; the main camera's 3D view (the sun's shadow map at quality 2,
+///         opaque meshes, sky, world passes, particles, transparent meshes, world texts) into an
+///         off-screen target at the render scale, then post-processing while it is put on the
+///         window at full size (straight onto the window when there is nothing to scale or filter).
 ///   100   screen canvases (UI), drawn over it at full size.
 ///   200   advert overlays.
 ///   1000  <see cref="PresentSystem"/>: a requested screen capture of the frame as drawn, then EndDrawing.
@@ -26,7 +28,9 @@ public sealed class RenderSystem : EngineSystem
     private static readonly Comparison<(float Distance, MeshRenderer Renderer, int Slot)> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     private GpuResources? _gpu;
-    private SurfaceShader? _surface;
+    private SurfaceShader? _pixelLit;
+    private SurfaceShader? _vertexLit;
+    private SurfaceShader _lit = null!; // the variant of this frame's quality
     private ShadowMap? _shadows;
     private SkyPass? _sky;
     private PostPass? _post;
@@ -62,7 +66,6 @@ public sealed class RenderSystem : EngineSystem
         var settings = model.Settings;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (width <= 0 || height <= 0) return;
-        _view.Ensure(Math.Max(1, (int)MathF.Round(width * settings.RenderScale)), Math.Max(1, (int)MathF.Round(height * settings.RenderScale)));
         _static.Refresh(model, _gpu!);
         _texts!.Prepare(model.Texts);
 
@@ -74,21 +77,24 @@ public sealed class RenderSystem : EngineSystem
         var view = new WorldView(camera, t.Position, t.Right, t.Up, t.Forward, viewProjection, new Frustum(viewProjection));
 
         if (settings.Shadows) DrawShadowMap(view);
-        _surface!.SetShadows(settings.Shadows ? _shadows!.DepthTexture : null, settings.Shadows ? _shadows!.LightViewProjection : Matrix4x4.Identity);
+        _lit = settings.PerPixelLighting ? _pixelLit! : _vertexLit!;
+        _lit.SetShadows(settings.Shadows ? _shadows!.DepthTexture : null, settings.Shadows ? _shadows!.LightViewProjection : Matrix4x4.Identity);
         // The fog comes closer with the draw distance, so the far edge of the world never shows.
-        _surface.SetFrame(settings, view.Position, settings.DrawDistanceFactor);
+        _lit.SetFrame(settings, view.Position, settings.DrawDistanceFactor);
 
-        Raylib.BeginTextureMode(_view.Target);
+        // Nothing to scale or filter: draw straight onto the window.
+        bool offScreen = settings.PostProcessing || settings.AntiAliasing || settings.RenderScale < 0.999f;
+        if (offScreen)
+        {
+            _view.Ensure(Math.Max(1, (int)MathF.Round(width * settings.RenderScale)), Math.Max(1, (int)MathF.Round(height * settings.RenderScale)));
+            Raylib.BeginTextureMode(_view.Target);
+        }
         try
         {
-            if (camera.Sky)
-            {
-                Raylib.ClearBackground(settings.FogColour.ToColor());
-                _sky!.Draw(settings, viewProjection, view.Position, _view.Width, _view.Height);
-            }
-            else Raylib.ClearBackground(camera.ClearColour.ToColor());
+            Raylib.ClearBackground(camera.Sky ? settings.FogColour.ToColor() : camera.ClearColour.ToColor());
             Begin3D(eye, projection);
             DrawOpaque(view);
+            if (camera.Sky) _sky!.Draw(settings, view.Position, camera.Near);
             Rlgl.DisableBackfaceCulling();
             for (int i = 0; i < _worldPasses.Count; i++) _worldPasses[i].DrawWorld(view);
             Rlgl.DrawRenderBatchActive();
@@ -99,8 +105,10 @@ public sealed class RenderSystem : EngineSystem
         }
         finally
         {
-            Raylib.EndTextureMode();
+            if (offScreen) Raylib.EndTextureMode();
         }
+        if (!offScreen) return;
+        if (settings.PostProcessing) _post!.GatherGlow(_view);
         _post!.Blit(_view, width, height, settings.PostProcessing, settings.AntiAliasing);
     }
 
@@ -108,7 +116,8 @@ public sealed class RenderSystem : EngineSystem
     {
         if (_gpu != null) return;
         _gpu = new GpuResources();
-        _surface = new SurfaceShader();
+        _pixelLit = new SurfaceShader();
+        _vertexLit = new SurfaceShader(LitShaderSource.VertexLighting);
         _shadows = new ShadowMap();
         _sky = new SkyPass();
         _post = new PostPass();
@@ -216,8 +225,8 @@ public sealed class RenderSystem : EngineSystem
 
     private void DrawSurface(Raylib_cs.Mesh[] pieces, Material material, in Matrix4x4 toWorld)
     {
-        _surface!.SetSurface(material, _gpu!.TextureFor(material.Texture));
-        DrawPieces(pieces, ref _surface.Material, toWorld);
+        _lit.SetSurface(material, _gpu!.TextureFor(material.Texture));
+        DrawPieces(pieces, ref _lit.Material, toWorld);
     }
 
     private void DrawPieces(Raylib_cs.Mesh[] pieces, ref Raylib_cs.Material material, in Matrix4x4 toWorld)
@@ -237,7 +246,8 @@ public sealed class RenderSystem : EngineSystem
         _post?.Dispose();
         _sky?.Dispose();
         _shadows?.Dispose();
-        _surface?.Dispose();
+        _pixelLit?.Dispose();
+        _vertexLit?.Dispose();
         _gpu?.Dispose();
         _view.Dispose();
         _gpu = null;

@@ -16,9 +16,10 @@ internal sealed unsafe class SurfaceShader : IDisposable
     private readonly int _sunDirection, _sunColour, _ambient, _fogColour, _fogStart, _fogEnd, _cameraPosition;
     private readonly int _shadows, _shadowTexel, _lightViewProjection;
 
-    public SurfaceShader()
+    /// <param name="defines">The variant: none, or <see cref="LitShaderSource.VertexLighting"/>.</param>
+    public SurfaceShader(string defines = "")
     {
-        _shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        _shader = Raylib.LoadShaderFromMemory(LitShaderSource.WithDefines(LitShaderSource.Vertex, defines), LitShaderSource.WithDefines(LitShaderSource.Fragment, defines));
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");
         _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
         // The shadow map rides in the occlusion slot, so raylib binds it with every draw.

@@ -1,8 +1,17 @@
 namespace Torqline.Engine.Desktop.Shaders;
 
-/// <summary>The surface shader: sun and sky light, the shadow map, a highlight, emission and distance fog.</summary>
+/// <summary>
+/// The surface shader: sun and sky light, the shadow map, a highlight, emission and distance fog.
+/// Built twice: per pixel, and with <see cref="VertexLighting"/> lit per vertex for the qualities
+/// below "Alta" (no shadows, no highlight, far fewer instructions per pixel).
+/// </summary>
 internal static class LitShaderSource
 {
+    public const string VertexLighting = "#define VERTEX_LIGHTING\n";
+
+    /// <summary>The source with a variant's defines after its version line.</summary>
+    public static string WithDefines(string source, string defines) => source.Replace("#version 330\n", "#version 330\n" + defines);
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -13,18 +22,28 @@ internal static class LitShaderSource
         uniform mat4 matNormal;
         uniform mat4 lightViewProjection;
         uniform vec2 tiling;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColour;
+        uniform vec3 ambientColour;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragLightPosition;
+        out vec4 fragLight;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * tiling;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+        #ifdef VERTEX_LIGHTING
+            // The light falling on the vertex; fog stays per pixel, as long faces span near and far.
+            vec3 sky = ambientColour * (0.7 + 0.3 * fragNormal.y);
+            fragLight = vec4(sky + sunColour * max(dot(fragNormal, -sunDirection), 0.0), 1.0);
+        #else
             // Looked up a little off the surface (normal offset), so faces at a grazing angle to the sun do not shadow themselves.
             fragLightPosition = lightViewProjection * (world + vec4(fragNormal * 0.12, 0.0));
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -35,6 +54,7 @@ internal static class LitShaderSource
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragLightPosition;
+        in vec4 fragLight;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -76,19 +96,24 @@ internal static class LitShaderSource
                 finalColor = vec4(albedo.rgb + emission, albedo.a);
                 return;
             }
+            vec3 toCamera = cameraPosition - fragPosition;
+            float distance = length(toCamera);
+            float fog = clamp((distance - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
+            fog = fog * fog * (3.0 - 2.0 * fog);
+        #ifdef VERTEX_LIGHTING
+            finalColor = vec4(mix(albedo.rgb * fragLight.rgb + emission, fogColour, fog), albedo.a);
+        #else
             vec3 n = normalize(fragNormal);
             vec3 l = -sunDirection;
             float diffuse = max(dot(n, l), 0.0);
             float visible = shadows == 1 && diffuse > 0.0 ? sunVisibility(n, l) : 1.0;
-            vec3 toCamera = cameraPosition - fragPosition;
-            float distance = length(toCamera);
             vec3 h = normalize(l + toCamera / distance);
             float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * diffuse;
             // Sky light comes from above: faces looking down get less of it.
             vec3 sky = ambientColour * (0.7 + 0.3 * n.y);
             vec3 colour = albedo.rgb * (sky + sunColour * diffuse * visible) + sunColour * highlight * visible + emission;
-            float fog = clamp((distance - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(colour, fogColour, fog * fog * (3.0 - 2.0 * fog)), albedo.a);
+            finalColor = vec4(mix(colour, fogColour, fog), albedo.a);
+        #endif
         }
         """;
 }

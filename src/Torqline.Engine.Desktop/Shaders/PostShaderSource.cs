@@ -2,7 +2,8 @@ namespace Torqline.Engine.Desktop.Shaders;
 
 /// <summary>
 /// The pass that puts the 3D view on the window: edge smoothing when the quality asks for it, and
-/// the effects (a light bloom, colour grading, a vignette) when post-processing is on.
+/// the effects (bloom from the quarter-size glow image, colour grading, a vignette) when
+/// post-processing is on.
 /// </summary>
 internal static class PostShaderSource
 {
@@ -11,6 +12,7 @@ internal static class PostShaderSource
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D glow;
         uniform vec2 texel;
         uniform int effects;
         uniform int smoothEdges;
@@ -18,10 +20,9 @@ internal static class PostShaderSource
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
-        // A small FXAA: blend across the edge where the contrast of the neighbours is high.
-        vec3 smoothed(vec2 uv)
+        // A small FXAA: where the neighbours' contrast is high, blend along the edge.
+        vec3 smoothed(vec2 uv, vec3 centre)
         {
-            vec3 centre = texture(texture0, uv).rgb;
             vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
             vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
             vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
@@ -32,29 +33,18 @@ internal static class PostShaderSource
             if (lMax - lMin < max(0.05, lMax * 0.125)) return centre;
             vec2 dir = vec2(-((lNw + lNe) - (lSw + lSe)), (lNw + lSw) - (lNe + lSe));
             float reduce = max((lNw + lNe + lSw + lSe) * 0.03125, 0.0078125);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lB = luma(b);
-            return lB < lMin || lB > lMax ? a : b;
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-4.0), vec2(4.0)) * texel;
+            return 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
         }
 
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 colour = smoothEdges == 1 ? smoothed(uv) : texture(texture0, uv).rgb;
+            vec3 colour = texture(texture0, uv).rgb;
+            if (smoothEdges == 1) colour = smoothed(uv, colour);
             if (effects == 1)
             {
-                // Bloom: what is brighter than the threshold spills a little around it.
-                vec3 glow = vec3(0.0);
-                for (int i = 0; i < 8; i++)
-                {
-                    float a = float(i) * 0.7853982;
-                    vec2 offset = vec2(cos(a), sin(a)) * texel * 5.0;
-                    glow += max(texture(texture0, uv + offset).rgb - 0.72, 0.0);
-                    glow += max(texture(texture0, uv + offset * 2.2).rgb - 0.72, 0.0) * 0.6;
-                }
-                colour += glow * 0.22;
+                colour += texture(glow, uv).rgb * 0.35;
                 // Grading: a touch more contrast and saturation, slightly warm.
                 colour = mix(vec3(luma(colour)), colour, 1.12);
                 colour = (colour - 0.5) * 1.06 + 0.5;
@@ -63,6 +53,26 @@ internal static class PostShaderSource
                 colour *= 1.0 - 0.45 * dot(d, d);
             }
             finalColor = vec4(clamp(colour, 0.0, 1.0), 1.0);
+        }
+        """;
+
+    /// <summary>Drawn into the quarter-size glow image: what is brighter than the threshold, spread round.</summary>
+    public const string GlowFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < 8; i++)
+            {
+                float a = float(i) * 0.7853982;
+                vec2 offset = vec2(cos(a), sin(a)) * texel * (i % 2 == 0 ? 2.0 : 4.0);
+                sum += max(texture(texture0, fragTexCoord + offset).rgb - 0.7, 0.0);
+            }
+            finalColor = vec4(sum * 0.25, 1.0);
         }
         """;
 }

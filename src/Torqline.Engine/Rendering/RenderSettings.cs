@@ -54,6 +54,8 @@ public sealed class RenderSettings
 
     // What the quality level means.
     public bool Shadows => _qualityLevel >= 2;
+    /// <summary>Light worked out per pixel, with the sun's highlight; below "Alta", per vertex.</summary>
+    public bool PerPixelLighting => _qualityLevel >= 2;
     public bool AntiAliasing => _qualityLevel >= 1;
     public float DrawDistanceFactor => _qualityLevel switch { 0 => 0.5f, 1 => 0.75f, _ => 1f };
     public float ParticleFactor => _qualityLevel switch { 0 => 0.25f, 1 => 0.5f, _ => 1f };

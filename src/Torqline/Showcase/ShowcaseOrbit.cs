@@ -4,18 +4,20 @@ using Torqline.Engine.Scenes;
 namespace Torqline.App.Showcase;
 
 /// <summary>Circles the camera round a point, looking at it. Angle 0 is due south of the point, looking north (+z).</summary>
-internal sealed class ShowcaseOrbit : Component, IUpdate
+public sealed class ShowcaseOrbit : Component, ILateUpdate
 {
     public Vector3 Target { get; set; }
     public float Radius { get; set; } = 40f;
     public float Height { get; set; } = 14f;
     /// <summary>Degrees per second, anticlockwise seen from above.</summary>
     public float Speed { get; set; } = 10f;
-    public float StartAngle { get; set; }
+    /// <summary>Where on the circle the camera is, in degrees; set it to start the round again.</summary>
+    public float Angle { get; set; }
 
-    public void Update()
+    public void LateUpdate()
     {
-        float a = (StartAngle + Speed * World.Time.Now) * MathF.PI / 180f;
+        Angle += Speed * World.Time.DeltaTime;
+        float a = Angle * MathF.PI / 180f;
         Transform.Position = Target + new Vector3(MathF.Sin(a) * Radius, Height, -MathF.Cos(a) * Radius);
         Transform.LookAt(Target);
     }
