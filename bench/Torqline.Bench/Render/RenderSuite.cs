@@ -37,9 +37,9 @@ public sealed class RenderSuite : IBenchSuite
         var camera = Camera.Main(world)!;
         var orbit = world.FindFirst<ShowcaseOrbit>()!;
 
-        var rows = new List<(string Name, List<double> Times)>();
+        var rows = new List<(string Name, List<double> Times, long Bytes)>();
         using (var baseline = new RaylibBaseline(world))
-            rows.Add(("raylib baseline", Measure(orbit, frames, () =>
+            rows.Add(Row("raylib baseline", Measure(orbit, frames, () =>
             {
                 // The world moves on as in the other rows; only the drawing is raylib's own.
                 world.Rendering = false;
@@ -54,32 +54,36 @@ public sealed class RenderSuite : IBenchSuite
             settings.PostProcessing = effects;
             settings.RenderScale = scale;
             string name = $"{quality} {RenderSettings.QualityNames[quality]}{(effects ? "" : ", effects off")}, scale {scale}";
-            rows.Add((name, Measure(orbit, frames, () => world.RunFrame(FrameTime))));
+            rows.Add(Row(name, Measure(orbit, frames, () => world.RunFrame(FrameTime))));
         }
 
         double baselineFps = 1000.0 / Table.Median(rows[0].Times);
-        var table = new Table("scene", "fps (median)", "p50 ms", "p99 ms", "fps at p99", "× baseline");
-        foreach (var (name, times) in rows)
+        var table = new Table("scene", "fps (median)", "p50 ms", "p99 ms", "fps at p99", "× baseline", "bytes/frame");
+        foreach (var (name, times, bytes) in rows)
         {
             double p50 = Table.Percentile(times, 50), p99 = Table.Percentile(times, 99);
-            table.Add(name, 1000.0 / p50, p50, p99, 1000.0 / p99, 1000.0 / p50 / baselineFps);
+            table.Add(name, 1000.0 / p50, p50, p99, 1000.0 / p99, 1000.0 / p50 / baselineFps, bytes / frames);
         }
         table.Print($"render: showcase at 1280×720, {frames} frames each (frame times)");
     }
 
     /// <summary>Every row starts the camera's round from the same place.</summary>
-    private static List<double> Measure(ShowcaseOrbit orbit, int frames, Action frame)
+    private static (string, List<double>, long) Row(string name, (List<double> Times, long Bytes) measured) => (name, measured.Times, measured.Bytes);
+
+    /// <summary>Frame times in milliseconds, and the bytes the frames allocated on this thread.</summary>
+    private static (List<double> Times, long Bytes) Measure(ShowcaseOrbit orbit, int frames, Action frame)
     {
         orbit.Angle = 0f;
         for (int i = 0; i < WarmUpFrames; i++) frame();
         var times = new List<double>(frames);
         var clock = new Stopwatch();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             clock.Restart();
             frame();
             times.Add(clock.Elapsed.TotalMilliseconds);
         }
-        return times;
+        return (times, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 }
