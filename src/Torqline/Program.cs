@@ -19,7 +19,18 @@ if (options.Headless)
     return 0;
 }
 
-using (var desktop = new DesktopHost(world, new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen }))
+DesktopHost desktop;
+try
+{
+    desktop = new DesktopHost(world, new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
+}
+catch (WindowUnavailableException e)
+{
+    world.Log.Error(e.Message);
+    world.Dispose();
+    return 1;
+}
+using (desktop)
 {
     LaunchScenes.ByFlag[options.Scene](world);
     desktop.Run(options.Frames, options.CapturePath);

@@ -23,11 +23,16 @@ public sealed class DesktopHost : IDisposable
     {
         World = world;
         options ??= new WindowOptions();
+        // Raylib cannot recover from a failed window (it crashes inside InitWindow), so ask first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowUnavailableException();
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException();
         Raylib.SetWindowMinSize(320, 200);
         // Escape belongs to the game (menus go back with it), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
