@@ -4,11 +4,16 @@ using Torqline.Engine.Rendering;
 
 namespace Torqline.Engine.Desktop.Rendering;
 
-/// <summary>World texts: each is drawn into a small target when its text changes, then shown on a quad.</summary>
+/// <summary>
+/// World texts: each is drawn into a small target when its text changes, then shown on a quad.
+/// Targets come in widths of whole steps and the text is centred in them, so a readout that
+/// changes every frame redraws into the same target.
+/// </summary>
 internal sealed class WorldTextPass : IDisposable
 {
     private const int GlyphPixels = 64;
     private const int Padding = 4;
+    private const int WidthStep = 64;
 
     private readonly Dictionary<WorldText, (RenderTexture2D Target, string Text)> _targets = new();
     private readonly List<WorldText> _stale = new();
@@ -30,22 +35,29 @@ internal sealed class WorldTextPass : IDisposable
             var text = texts[i];
             bool known = _targets.TryGetValue(text, out var entry);
             if (known && entry.Text == text.Text) continue;
-            if (known) Raylib.UnloadRenderTexture(entry.Target);
-            _targets[text] = (Render(text.Text), text.Text);
+            var size = GameFont.MeasureText(text.Text, GlyphPixels);
+            int width = ((int)MathF.Ceiling(size.X) + 2 * Padding + WidthStep - 1) / WidthStep * WidthStep;
+            var target = entry.Target;
+            bool fresh = !known || target.Texture.Width != width;
+            if (fresh)
+            {
+                if (known) Raylib.UnloadRenderTexture(target);
+                target = Raylib.LoadRenderTexture(width, GlyphPixels + 2 * Padding);
+            }
+            Render(ref target, text.Text, size.X);
+            // The filter can use the mipmaps only once they exist.
+            if (fresh) Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
+            _targets[text] = (target, text.Text);
         }
     }
 
-    private static RenderTexture2D Render(string text)
+    private static void Render(ref RenderTexture2D target, string text, float textWidth)
     {
-        var size = GameFont.MeasureText(text, GlyphPixels);
-        var target = Raylib.LoadRenderTexture(Math.Max(1, (int)MathF.Ceiling(size.X) + 2 * Padding), GlyphPixels + 2 * Padding);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(255, 255, 255, 0));
-        GameFont.DrawText(text, new Vector2(Padding, Padding), GlyphPixels, Color.White);
+        GameFont.DrawText(text, new Vector2((target.Texture.Width - textWidth) * 0.5f, Padding), GlyphPixels, Color.White);
         Raylib.EndTextureMode();
         Raylib.GenTextureMipmaps(ref target.Texture);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
-        return target;
     }
 
     public void Draw(IReadOnlyList<WorldText> texts, in WorldView view)
