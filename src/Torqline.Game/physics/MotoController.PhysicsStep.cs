@@ -1,0 +1,231 @@
+using System.Numerics;
+using Torqline.Engine.Maths;
+using Torqline.Engine.Physics;
+
+namespace Torqline;
+
+public sealed partial class MotoController
+{
+    private const float ReverseForce = 300f;
+    private const float GearChangeGap = 0.15f;
+    private const float RestDrag = 2f;
+    private const float RideDrag = 0.1f;
+    private const float RestSpeed = 3f;
+    private const float WheelOnGround = 0.8f;
+    private const float AirborneDistance = 1.5f;
+
+    private static readonly Vector3 Down = -Vector3.UnitY;
+
+    /// <summary>One physics step of the local copy, in the order the ride relies on.</summary>
+    public void FixedUpdate()
+    {
+        if (!IsLocal || rb == null || fWheelRb == null || rWheelRb == null) return;
+        float dt = World.Time.DeltaTime;
+        var body = Transform;
+
+        if (states.isViewing)
+        {
+            HoldForDisplay();
+            return;
+        }
+
+        if (!states.burnout)
+        {
+            fWheelRb.Constraints = RigidBodyConstraints.FreezeRotationY;
+            rWheelRb.Constraints = RigidBodyConstraints.None;
+        }
+
+        AngleZ = Angles.Signed(body.EulerAngles.Z);
+        LateralZ = Math.Clamp(AngleZ / -25f, -1f, 1f);
+
+        SpinVisualWheels(dt);
+
+        // Re-basing the joint on the steered pose every step turns the front wheel with the handlebar.
+        var handles = motoGeometry.handles;
+        if (handles != null && motoGeometry.fPhysicsWheel != null && fPhysicsWheelConfigJoint != null)
+        {
+            motoGeometry.fPhysicsWheel.Transform.Rotation = handles.Transform.Rotation;
+            fPhysicsWheelConfigJoint.Axis = Vector3.UnitX;
+        }
+
+        float speed = rb.Velocity.Length();
+        fakeSpeed = speed * DisplayedSpeedFactor;
+
+        WheelFriction.Choose(states.burnout, speed, out wheelFrictionSettings.rFriction, out wheelFrictionSettings.fFriction);
+
+        SetCentreOfMass();
+        ChooseGear(speed);
+
+        var forward = body.Forward;
+        bool throttle = rawCustomAccelerationAxis > 0f;
+        bool belowTop = speed < engineSettings.topSpeed / DisplayedSpeedFactor;
+        // About the rear axle: the tyre stays upright while the body leans, so the body's own right
+        // would tip part of the drive into a yaw.
+        if (throttle && belowTop)
+            rWheelRb.AddTorque(rWheelRb.Transform.Right * engineSettings.torque * customAccelerationAxis * Ease.Clamp01(engineSettings.currentGear));
+        if (throttle && !isAirborne && belowTop)
+            rb.AddForce(forward * engineSettings.accelerationCurve.Evaluate(engineSettings.gearRatio));
+        if (speed < engineSettings.reversingSpeed && rawCustomAccelerationAxis < 0f && !isAirborne)
+            rb.AddForce(forward * -ReverseForce);
+
+        var localVelocity = body.InverseTransformDirection(rb.Velocity);
+        isReversing = localVelocity.Z < 0f;
+        if (rawCustomAccelerationAxis < 0f && localVelocity.Z >= 0f && !isAirborne)
+            rb.AddForce(forward * engineSettings.accelerationCurve.Evaluate(customAccelerationAxis) * -2f);
+
+        rb.Drag = speed < RestSpeed && !ButtonHeld(mobileController?.Accelerate) && !ButtonHeld(mobileController?.wheelie) && !isAirborne
+            ? RestDrag
+            : RideDrag;
+
+        steerControls = wheelieConfig.isOnWheelie ? new Vector2(1.2f, 1.2f) : new Vector2(1.5f, 1.9f);
+        wheelieConfig.InvertAng2 = customSteerAxis > 0.2f;
+
+        TurnHandlebar(speed, dt);
+
+        turnLeanAmount = -(MathF.Min(speed * 0.1f, 1f) * leanCurve.Evaluate(customLeanAxis));
+
+        ApplyFriction(wheelFrictionSettings.fPhysicMaterial, wheelFrictionSettings.fFriction);
+        ApplyFriction(wheelFrictionSettings.rPhysicMaterial, wheelFrictionSettings.rFriction);
+        GripSideways(fWheelRb, wheelFrictionSettings.fFriction);
+        GripSideways(rWheelRb, wheelFrictionSettings.rFriction);
+
+        MeasureGround();
+        Orient(dt);
+
+        if (wheelieConfig.isOnWheelie) LimitWheeliePitch();
+        LiftFront();
+        if (wheelieConfig.isOnWheelie)
+            rb.AddTorque(body.Up * customSteerAxis * 40f, ForceMode.Acceleration);
+        LiftRear(speed);
+    }
+
+    private static bool ButtonHeld(MobileButtonHandler? button) => button != null && button.isPressed;
+
+    private void HoldForDisplay()
+    {
+        rb!.AngularVelocity = Vector3.Zero;
+        rb.Velocity = Vector3.Zero;
+        fWheelRb!.Constraints = RigidBodyConstraints.FreezeRotation;
+        rWheelRb!.Constraints = RigidBodyConstraints.FreezeRotation;
+        Transform.Rotation = Euler.ToQuaternion(0f, Transform.EulerAngles.Y, 0f);
+        if (motoGeometry.handles != null) motoGeometry.handles.Transform.LocalRotation = Quaternion.Identity;
+        LateralZ = 0f;
+    }
+
+    private void SpinVisualWheels(float dt)
+    {
+        var rearWheel = rWheelRb!.Transform;
+        deltaAngularVelocity = rearWheel.InverseTransformDirection(rWheelRb.AngularVelocity).X;
+        float a = deltaAngularVelocity * Euler.Rad2Deg * dt;
+
+        var front = motoGeometry.fVisualWheel;
+        if (front != null && front.Transform.ChildCount > 0)
+        {
+            var spinning = front.Transform.GetChild(0);
+            spinning.RotateAround(spinning.Position, Vector3.Transform(Vector3.UnitX, spinning.Rotation), a);
+        }
+        var rear = motoGeometry.rVisualWheel;
+        if (rear != null) rear.Transform.RotateAround(rear.Transform.Position, Vector3.Transform(-Vector3.UnitX, rear.Transform.Rotation), a);
+        var pedals = motoGeometry.Pedals;
+        if (rawCustomAccelerationAxis > 0f && pedals != null)
+            pedals.Transform.RotateAround(pedals.Transform.Position, Vector3.Transform(-Vector3.UnitX, pedals.Transform.Rotation), a * motoGeometry.pedalSpeed);
+    }
+
+    private void SetCentreOfMass()
+    {
+        if (stuntMode)
+        {
+            if (_hull != null) rb!.CenterOfMass = _hull.Center;
+            return;
+        }
+        // The exact equality is the tuning's: only a steer axis of exactly 0.5 shifts the mass.
+        float dz = rawCustomAccelerationAxis > 0f && customSteerAxis == 0.5f
+            ? (engineSettings.gearRatio - 1f) * -0.5f - 0.2f
+            : 0f;
+        rb!.CenterOfMass = centerOfMassOffset + new Vector3(0f, 0f, dz);
+    }
+
+    private void ChooseGear(float speed)
+    {
+        if (currGear != prevGear) GearChange(GearChangeGap);
+        prevGear = currGear;
+        currGear = Gearbox.GearFor(speed, engineSettings.numOfGears, out engineSettings.gearRatio);
+        if (changeGear) engineSettings.currentGear = currGear;
+    }
+
+    private void TurnHandlebar(float speed, float dt)
+    {
+        var handles = motoGeometry.handles;
+        bool onWheelie = wheelieConfig.isOnWheelie;
+        float fullLock = steerAngle.Evaluate(speed);
+        float angle;
+        if (onWheelie)
+        {
+            float k = Angles.Signed(Transform.LocalEulerAngles.X);
+            wheelieConfig.wheelieInclination = k;
+            wheelieConfig.WheelieHeight = WheelieMaths.Height(k);
+            wheelieConfig.targetAng2 = WheelieMaths.TargetAng2(k, wheelieConfig.InvertAng2);
+            wheelieConfig.ang2 += (wheelieConfig.targetAng2 - wheelieConfig.ang2) * Ease.Clamp01(dt * 5f);
+            angle = wheelieConfig.WheelieHandle
+                ? wheelieConfig.LockedHandle ? WheelieMaths.Flop(k) * fullLock : -(wheelieConfig.ang2 * fullLock)
+                : -(fullLock * customSteerAxis);
+        }
+        else
+        {
+            wheelieConfig.wheelieInclination = 0f;
+            angle = fullLock * customSteerAxis;
+        }
+        if (handles != null)
+            handles.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(SafeAxis(RotationAxis), angle * Euler.Deg2Rad);
+    }
+
+    private static Vector3 SafeAxis(Vector3 axis) => axis.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(axis);
+
+    private static void ApplyFriction(PhysicMaterial? material, Vector2 friction)
+    {
+        if (material == null) return;
+        material.StaticFriction = friction.X;
+        material.DynamicFriction = friction.Y;
+    }
+
+    /// <summary>A wheel on the ground loses most of its sideways slide: the grip the tyre gives.</summary>
+    private void GripSideways(RigidBody wheel, Vector2 friction)
+    {
+        var physics = World.System<PhysicsWorld>();
+        if (!physics.Raycast(wheel.Transform.Position, Down, out hit) || hit.Distance >= WheelOnGround) return;
+        var t = wheel.Transform;
+        var local = t.InverseTransformDirection(wheel.Velocity);
+        local.X *= WheelFriction.SidewaysKeep(friction);
+        wheel.Velocity = t.TransformDirection(local);
+    }
+
+    private void MeasureGround()
+    {
+        var physics = World.System<PhysicsWorld>();
+        if (!physics.Raycast(Transform.Position + Vector3.UnitY, Down, out hit)) return;
+        isAirborne = hit.Distance > AirborneDistance;
+        if (hit.Distance > airTimeSettings.heightThreshold && airTimeSettings.freestyle)
+        {
+            stuntMode = true;
+            rb!.AddTorque(Transform.Right * rawCustomAccelerationAxis * -3f * airTimeSettings.airTimeRotationSensitivity, ForceMode.Impulse);
+        }
+        else stuntMode = false;
+    }
+
+    private void Orient(float dt)
+    {
+        var body = Transform;
+        var euler = body.EulerAngles;
+        float roll = turnLeanAmount + GroundConformity(groundConformity);
+        if (!airTimeSettings.freestyle)
+        {
+            body.Rotation = Euler.ToQuaternion(euler.X, euler.Y, roll);
+            return;
+        }
+        if (stuntMode) return;
+        if (isAirborne)
+            body.Rotation = Ease.Nlerp(body.Rotation, Euler.ToQuaternion(0f, euler.Y, roll), dt * airTimeSettings.groundSnapSensitivity);
+        else
+            body.Rotation = Ease.Nlerp(body.Rotation, Euler.ToQuaternion(euler.X, euler.Y, roll), dt * 10f * airTimeSettings.groundSnapSensitivity);
+    }
+}

@@ -1,0 +1,120 @@
+using Torqline.Engine.Input;
+using Torqline.Game.Tests.Support;
+
+namespace Torqline.Game.Tests.Rides;
+
+/// <summary>Each motorbike ridden by its keys on the avenue and round a bend, the way a player rides it.</summary>
+[Collection(GameStatics.Name)]
+public sealed class ScriptedRideTests
+{
+    public static TheoryData<string> Bikes => new(Motorbikes.Names);
+
+    [Theory]
+    [MemberData(nameof(Bikes))]
+    public void Full_throttle_climbs_the_gears_to_near_top_speed_and_stays_on_the_road(string bike)
+    {
+        using var rig = RideRig.OnTheStraight(bike);
+        rig.Ride(0.5f);
+        rig.Hold(Key.W);
+        int highestGear = 0, gearDrops = 0;
+        float dropSpeed = 0f;
+        float worstRoll = 0f, worstGap = 0f;
+        for (int frame = 0; frame < 60 * 9; frame++)
+        {
+            rig.Host.RunFrame();
+            if (rig.Moto.currGear < highestGear && gearDrops++ == 0) dropSpeed = rig.Speed;
+            highestGear = Math.Max(highestGear, rig.Moto.currGear);
+            worstRoll = MathF.Max(worstRoll, MathF.Abs(rig.Roll));
+            worstGap = MathF.Max(worstGap, rig.WorstAxleGap());
+        }
+
+        var engine = rig.Moto.engineSettings;
+        Assert.Equal(engine.numOfGears, highestGear);
+        Assert.True(gearDrops == 0, $"dropped a gear for {gearDrops} frames, first at {dropSpeed:0.0} m/s");
+        Assert.InRange(rig.Moto.fakeSpeed, engine.topSpeed * 0.9f, engine.topSpeed * 1.02f);
+        Assert.InRange(rig.Body.Position.X, -RideWorldLayout.AvenueWidth / 2f, RideWorldLayout.AvenueWidth / 2f);
+        Assert.True(worstRoll < 5f, $"rocked {worstRoll:0.0} degrees");
+        Assert.True(worstGap < 0.1f, $"a wheel came {worstGap:0.00} m off its axle");
+    }
+
+    [Theory]
+    [MemberData(nameof(Bikes))]
+    public void Braking_stops_and_holding_the_brake_at_rest_reverses(string bike)
+    {
+        using var rig = RideRig.OnTheStraight(bike);
+        rig.Ride(0.5f);
+        rig.Hold(Key.W);
+        rig.Ride(4f);
+        Assert.True(rig.Speed > 20f);
+        rig.Release(Key.W);
+        rig.Hold(Key.S);
+
+        Assert.True(rig.Host.RunUntil(() => rig.Speed < 0.5f, 60 * 6), $"still at {rig.Speed:0.0} m/s");
+        rig.Ride(2f);
+
+        Assert.True(rig.Moto.isReversing);
+        Assert.InRange(rig.Speed, 0.3f, rig.Moto.engineSettings.reversingSpeed + 0.5f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Bikes))]
+    public void A_turn_at_speed_leans_into_it_and_stays_on_the_wheels(string bike)
+    {
+        using var rig = RideRig.OnTheStraight(bike);
+        rig.Ride(0.5f);
+        rig.Hold(Key.W);
+        rig.Ride(2.5f);
+        // Off the throttle into the bend, as riders do.
+        rig.Release(Key.W);
+        float headingBefore = rig.Body.EulerAngles.Y;
+        rig.Hold(Key.D);
+        float lowest = float.MaxValue, highest = float.MinValue, worstGap = 0f;
+        for (int frame = 0; frame < 60 * 2; frame++)
+        {
+            rig.Host.RunFrame();
+            lowest = MathF.Min(lowest, rig.Body.Position.Y);
+            highest = MathF.Max(highest, rig.Body.Position.Y);
+            worstGap = MathF.Max(worstGap, rig.WorstAxleGap());
+        }
+
+        float turned = Torqline.Engine.Maths.Angles.Delta(headingBefore, rig.Body.EulerAngles.Y);
+        Assert.InRange(turned, 20f, 120f);
+        Assert.True(rig.Roll < -15f, $"leaning {rig.Roll:0.0}");
+        Assert.True(rig.Speed > 10f);
+        Assert.True(MathF.Abs(rig.Pitch) < 15f, $"pitched {rig.Pitch:0.0}");
+        Assert.True(highest - lowest < 0.25f, $"bounced {highest - lowest:0.00} m");
+        Assert.True(worstGap < 0.1f, $"a wheel came {worstGap:0.00} m off its axle");
+    }
+
+    [Theory]
+    [MemberData(nameof(Bikes))]
+    public void A_wheelie_is_held_along_the_straight_and_comes_down_when_let_go(string bike)
+    {
+        using var rig = RideRig.OnTheStraight(bike);
+        rig.Ride(0.5f);
+        rig.Hold(Key.W);
+        rig.Ride(1.5f);
+        rig.Release(Key.W);
+        rig.Hold(Key.Space);
+        Assert.True(rig.Host.RunUntil(() => rig.Moto.wheelieConfig.atBalancePoint, 60 * 3), "the front never came up");
+
+        int onWheelie = 0;
+        float worstX = 0f;
+        for (int frame = 0; frame < 60 * 3; frame++)
+        {
+            rig.Host.RunFrame();
+            if (rig.Moto.wheelieConfig.isOnWheelie) onWheelie++;
+            worstX = MathF.Max(worstX, MathF.Abs(rig.Body.Position.X - RideRig.StraightStart.X));
+            // The limit holds the nose at 77 degrees each step; within a step it may rise a little past.
+            Assert.True(rig.Pitch < 82f, $"pitch {rig.Pitch:0.0}");
+        }
+        Assert.True(onWheelie >= 60 * 3 - 6, $"on the back wheel {onWheelie} of {60 * 3} frames");
+        Assert.True(worstX < 3f, $"wandered {worstX:0.0} m off the line");
+        Assert.True(rig.Moto.wheelieConfig.WheelieHeight > 0.9f);
+
+        rig.Release(Key.Space);
+        Assert.True(rig.Host.RunUntil(() => !rig.Moto.wheelieConfig.isOnWheelie, 60 * 3), "the front never came down");
+        rig.Ride(1f);
+        Assert.InRange(rig.Pitch, -3f, 8f);
+    }
+}
