@@ -56,12 +56,15 @@ public sealed class RenderSystem : EngineSystem
     protected internal override void Render()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
         EnsureResources();
         var model = Model;
         var camera = Camera.Main(World);
         DrawCalls = 0;
-        if (camera == null) return;
+        if (camera == null)
+        {
+            Raylib.ClearBackground(Color.Black);
+            return;
+        }
 
         var settings = model.Settings;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -93,8 +96,11 @@ public sealed class RenderSystem : EngineSystem
         {
             Raylib.ClearBackground(camera.Sky ? settings.FogColour.ToColor() : camera.ClearColour.ToColor());
             Begin3D(eye, projection);
+            // Opaque surfaces replace what is behind them: blending them would only cost a read per pixel.
+            Rlgl.DisableColorBlend();
             DrawOpaque(view);
             if (camera.Sky) _sky!.Draw(settings, view.Position, camera.Near);
+            Rlgl.EnableColorBlend();
             Rlgl.DisableBackfaceCulling();
             for (int i = 0; i < _worldPasses.Count; i++) _worldPasses[i].DrawWorld(view);
             Rlgl.DrawRenderBatchActive();
@@ -180,9 +186,11 @@ public sealed class RenderSystem : EngineSystem
             if (batch.Material.Transparent)
             {
                 // Merged transparent geometry is rare (glass); drawn here, unsorted, without depth writes.
+                Rlgl.EnableColorBlend();
                 Rlgl.DisableDepthMask();
                 DrawSurface(batch.Gpu.Slots[0], batch.Material, Matrix4x4.Identity);
                 Rlgl.EnableDepthMask();
+                Rlgl.DisableColorBlend();
                 continue;
             }
             DrawSurface(batch.Gpu.Slots[0], batch.Material, Matrix4x4.Identity);
