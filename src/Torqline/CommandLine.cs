@@ -8,7 +8,7 @@ namespace Torqline.App;
 /// </summary>
 internal static class CommandLine
 {
-    public const string Usage = "usage: Torqline [--window WxH] [--fullscreen] [--headless] [--frames N] [--capture PATH] [scene flag]";
+    public const string Usage = "usage: Torqline [--window WxH] [--fullscreen] [--headless] [--frames N] [--capture PATH] [--bike N] [scene flag]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args, ICollection<string> sceneFlags, List<string> problems)
     {
@@ -43,6 +43,10 @@ internal static class CommandLine
                         if (int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) options = options with { Frames = n };
                         else problems.Add($"--frames wants a whole number above 0, not '{frames}'.");
                     }
+                    break;
+                case QuickRide.QuickRideScene.BikeOption:
+                    // The quick ride reads and checks the number itself.
+                    Value();
                     break;
                 case "--capture":
                     if (Value() is { } path) options = options with { CapturePath = path };

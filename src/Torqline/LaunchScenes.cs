@@ -15,5 +15,6 @@ internal static class LaunchScenes
         ["--ads-showcase"] = AdsShowcaseScene.Build,
         [UiShowcase.UiShowcaseScene.Flag] = UiShowcase.UiShowcaseScene.Build,
         [RiderViewer.RiderViewerScene.Flag] = RiderViewer.RiderViewerScene.Build,
+        [QuickRide.QuickRideScene.Flag] = QuickRide.QuickRideScene.Build,
     };
 }
