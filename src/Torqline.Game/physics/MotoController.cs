@@ -85,6 +85,7 @@ public sealed partial class MotoController : Behaviour, IFixedUpdate, IUpdate
 
     public MobileController? mobileController;
     public MotoStatus? motoStatus;
+    public MotoReferences? motoReferences;
 
     /// <summary>Current roll in degrees, (−180, 180].</summary>
     public float AngleZ;
@@ -117,6 +118,7 @@ public sealed partial class MotoController : Behaviour, IFixedUpdate, IUpdate
     {
         mobileController ??= GetComponent<MobileController>();
         motoStatus ??= GetComponent<MotoStatus>();
+        motoReferences ??= GetComponent<MotoReferences>();
     }
 
     protected override void Start()
