@@ -32,7 +32,7 @@ public sealed record BikeDescription
 
     // ---- masses (kg) ----
     public float BodyMass { get; init; } = 160f;
-    public float WheelMass { get; init; } = 6f;
+    public float WheelMass { get; init; } = 4f;
 
     // ---- engine and gearbox ----
     public int Gears { get; init; } = 6;

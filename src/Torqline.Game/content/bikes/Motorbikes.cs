@@ -46,7 +46,7 @@ public static class Motorbikes
         SeatHeight = 0.92f,
         Rake = 27f,
         BodyMass = 120f,
-        WheelMass = 5f,
+        WheelMass = 3.5f,
         Gears = 5,
         Torque = 120f,
         TopSpeed = 135f,
