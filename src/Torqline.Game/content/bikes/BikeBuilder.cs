@@ -133,6 +133,7 @@ public static class BikeBuilder
             s.rearDamper = d.RearDamper;
             s.spring = shock;
         });
+        BikeRider.Seat(root, moto, d);
         return root;
     }
 
