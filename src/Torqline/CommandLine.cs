@@ -8,7 +8,7 @@ namespace Torqline.App;
 /// </summary>
 internal static class CommandLine
 {
-    public const string Usage = "usage: Torqline [--window WxH] [--fullscreen] [--headless] [--frames N] [--capture PATH] [--bike N] [scene flag]";
+    public const string Usage = "usage: Torqline [--window WxH] [--fullscreen] [--headless] [--frames N] [--capture PATH] [--bike N] [--skin N] [scene flag]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args, ICollection<string> sceneFlags, List<string> problems)
     {
@@ -45,6 +45,7 @@ internal static class CommandLine
                     }
                     break;
                 case QuickRide.QuickRideScene.BikeOption:
+                case QuickRide.QuickRideScene.SkinOption:
                     // The quick ride reads and checks the number itself.
                     Value();
                     break;
