@@ -10,8 +10,10 @@ internal static class HillRoad
 {
     private const float CellSize = 2.5f;
     private const float RoadLift = 0.03f;
-    private const float HillWest = HillRoadX - 60f;
-    private const float HillEast = LandHalfSize;
+    // The grid is laid so the road's centre and both lanes run down the middle of cells: a wheel
+    // that rolls along a line of shared vertices gets thrown by them.
+    private const float HillWest = HillRoadX - 61.25f;
+    private const float HillEast = LandHalfSize + 1.25f;
 
     public static void Build(Transform parent, WorldPalette palette)
     {
