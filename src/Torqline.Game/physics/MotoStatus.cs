@@ -81,9 +81,12 @@ public sealed class MotoStatus : Behaviour, IUpdate, IContactListener
         playerRb ??= motoReferences?.player?.GetComponent<RigidBody>();
     }
 
-    public void OnContactBegin(in Contact contact)
+    public void OnContactBegin(in Contact contact) => Impact(contact.RelativeVelocity.Length());
+
+    /// <summary>A hit of this relative speed on the motorbike; above the threshold the rider is thrown off.</summary>
+    public void Impact(float relativeSpeed)
     {
-        if (contact.RelativeVelocity.Length() <= impactThreshold) return;
+        if (relativeSpeed <= impactThreshold) return;
         if (!GameManager.isOnline) dislodged = true;
         else if (IsLocal) SendJump?.Invoke(true);
     }

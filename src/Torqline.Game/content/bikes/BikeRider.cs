@@ -70,6 +70,7 @@ public static class BikeRider
 
         var status = moto.motoStatus!;
         status.playerRb = rider.Body;
+        moto.motoGeometry.fPhysicsWheel!.AddComponent<WheelImpact>(w => w.status = status);
         status.inactiveColliders = CrashColliders(root, d);
         status.inpactSound = Sound(root, "Impact sound", Synth.NoiseBurst("impact", 0.45f, 9f), 0.9f);
         status.injuriedSound = Sound(root, "Injury sound", Synth.FilteredNoise("injury", 0.6f, 250f, 900f, loop: false), 0.7f);
