@@ -7,7 +7,7 @@ namespace Torqline.App;
 internal static class LaunchScenes
 {
     /// <summary>What starts when no scene flag is given.</summary>
-    public const string DefaultFlag = "--showcase";
+    public const string DefaultFlag = QuickRide.QuickRideScene.Flag;
 
     public static readonly Dictionary<string, Action<World>> ByFlag = new()
     {
