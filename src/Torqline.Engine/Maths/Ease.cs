@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Torqline.Engine.Maths;
 
-/// <summary>The interpolation and easing helpers every Part shares.</summary>
+/// <summary>The interpolation and easing helpers the whole game shares.</summary>
 public static class Ease
 {
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
