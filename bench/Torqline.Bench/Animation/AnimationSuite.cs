@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Torqline.Engine.Animation;
 using Torqline.Engine.Hosting;
@@ -21,13 +20,13 @@ public sealed class AnimationSuite : IBenchSuite
         var table = new Table("riders", "frames", "median µs/frame", "p99 µs/frame", "bytes/frame");
         foreach (int count in new[] { 1, 12, 48 })
         {
-            var (median, p99, bytes, frames) = Measure(count);
-            table.Add(count, frames, median, p99, bytes);
+            var cost = Measure(count);
+            table.Add(count, cost.Frames, cost.MedianMicroseconds, cost.P99Microseconds, cost.BytesPerFrame);
         }
         table.Print("animation: riders (60 Hz frames)");
     }
 
-    private static (double median, double p99, double bytesPerFrame, int frames) Measure(int count)
+    private static FrameCost Measure(int count)
     {
         using var host = new HeadlessHost(new World(WorldOptions.ForTests()));
         var world = host.World;
@@ -41,19 +40,8 @@ public sealed class AnimationSuite : IBenchSuite
             });
         }
 
-        host.RunFrames(600); // warm up: JIT, every pose entered once
-        const int frames = 6_000;
-        var samples = new double[frames / 100];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = new Stopwatch();
-        for (int batch = 0; batch < samples.Length; batch++)
-        {
-            watch.Restart();
-            host.RunFrames(100);
-            samples[batch] = watch.Elapsed.TotalMicroseconds / 100;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (Table.Median(samples), Table.Percentile(samples, 99), (double)allocated / frames, frames);
+        // warm up: JIT, every pose entered once
+        return FrameSampler.Measure(host, warmUpFrames: 600, frames: 6_000);
     }
 
     /// <summary>Drives one rider's animator as the ride code would, with goals near the seat for the limbs.</summary>

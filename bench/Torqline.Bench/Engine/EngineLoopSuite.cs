@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Scenes;
@@ -20,13 +19,13 @@ public sealed class EngineLoopSuite : IBenchSuite
         var table = new Table("behaviours", "frames", "median µs/frame", "p99 µs/frame", "bytes/frame");
         foreach (int count in new[] { 100, 300, 1000 })
         {
-            var (median, p99, bytes, frames) = Measure(count);
-            table.Add(count, frames, median, p99, bytes);
+            var cost = Measure(count);
+            table.Add(count, cost.Frames, cost.MedianMicroseconds, cost.P99Microseconds, cost.BytesPerFrame);
         }
         table.Print("engine: headless frame loop (60 Hz frames, one physics step each)");
     }
 
-    private static (double median, double p99, double bytesPerFrame, int frames) Measure(int count)
+    private static FrameCost Measure(int count)
     {
         using var host = new HeadlessHost(new World(WorldOptions.ForTests()));
         var world = host.World;
@@ -39,19 +38,8 @@ public sealed class EngineLoopSuite : IBenchSuite
             if (i % 10 == 0) s.Pulse = true;
         }
 
-        host.RunFrames(600); // warm up: JIT, first sequences, list growth
-        const int frames = 10_000;
-        var samples = new double[frames / 100];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = new Stopwatch();
-        for (int batch = 0; batch < samples.Length; batch++)
-        {
-            watch.Restart();
-            host.RunFrames(100);
-            samples[batch] = watch.Elapsed.TotalMicroseconds / 100;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (Table.Median(samples), Table.Percentile(samples, 99), (double)allocated / frames, frames);
+        // warm up: JIT, first sequences, list growth
+        return FrameSampler.Measure(host, warmUpFrames: 600, frames: 10_000);
     }
 
     private sealed class Spinner : Behaviour, IFixedUpdate, IUpdate, ILateUpdate
