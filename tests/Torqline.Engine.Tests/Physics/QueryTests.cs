@@ -28,6 +28,27 @@ public class QueryTests
         Assert.Null(hit.Body);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f)] // a vertex six triangles share
+    [InlineData(-10f, 5f, 0f)] // a vertex on the mesh's border
+    [InlineData(2.5f, 0f, 0f)] // an edge along x
+    [InlineData(0f, 2.5f, 0f)] // an edge along z
+    [InlineData(2.5f, 2.5f, 0f)] // a cell's diagonal
+    [InlineData(5f, 5f, 0.5f)] // a vertex, met at a slant
+    public void A_ray_through_a_shared_vertex_or_edge_of_a_mesh_hits_it(float x, float z, float slant)
+    {
+        using var scene = new PhysicsScene();
+        var ground = scene.MeshGround(0f, cells: 4);
+        var target = new Vector3(x, 0f, z);
+        var direction = Vector3.Normalize(new Vector3(slant, -1f, slant));
+        var origin = target - direction * 10f;
+
+        Assert.True(scene.Physics.Raycast(origin, direction, out var hit));
+        Assert.Same(ground, hit.Collider);
+        Assert.Equal(10f, hit.Distance, 3);
+        Assert.Equal(Vector3.UnitY, hit.Normal, new Vector3Comparer(1e-3f));
+    }
+
     [Fact]
     public void A_sphere_cast_down_stops_where_the_sphere_touches_the_ground()
     {

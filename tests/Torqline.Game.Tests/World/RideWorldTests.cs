@@ -51,7 +51,7 @@ public sealed class RideWorldTests : IDisposable
         Assert.InRange(slope.Point.Y, 5f, RideWorldLayout.HillHeight - 2f);
     }
 
-    [Fact(Skip = "Physics layer: a ray through a shared vertex of a mesh collider passes through it")]
+    [Fact]
     public void A_ray_through_a_vertex_of_the_hill_hits_it()
     {
         Assert.True(GroundBelow(new Vector3(RideWorldLayout.HillRoadX, 0f, 0f), out var hit));
