@@ -27,6 +27,5 @@ public sealed class CrashFade : Component, IUpdate
             : _time < In + Hold ? 1f
             : 1f - Ease.Clamp01((_time - In - Hold) / Out);
         cover.Colour = Colour.Black.WithAlpha(alpha);
-        cover.RaycastTarget = false;
     }
 }

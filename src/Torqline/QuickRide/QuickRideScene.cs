@@ -57,6 +57,7 @@ public static class QuickRideScene
         controls.Canvas.SceneObject.AddComponent<QuickRideKeys>(k => { k.camera = camera; k.rider = rider; });
 
         var fade = Ui.Panel(controls.Canvas.Transform, Colour.Clear, name: "Crash fade").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        fade.RaycastTarget = false;
         controls.Canvas.SceneObject.AddComponent<CrashFade>(f => { f.status = moto.motoStatus; f.cover = fade; });
     });
 
