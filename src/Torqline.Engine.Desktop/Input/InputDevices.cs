@@ -28,6 +28,7 @@ public sealed class InputDevices : EngineSystem
 
         var keys = KeyMap.Keys;
         for (int i = 0; i < keys.Length; i++) input.SetKey(keys[i].Key, Raylib.IsKeyDown(keys[i].Device));
+        ReadKeyPresses(input);
         ReadTyping(input);
 
         var mouse = Raylib.GetMousePosition();
@@ -37,6 +38,20 @@ public sealed class InputDevices : EngineSystem
         if (wheel != 0f) input.AddScroll(wheel);
         ReadTouches(input, mouse, mouseDown);
         ReadGamepad(input);
+    }
+
+    /// <summary>
+    /// Raylib's held state misses a key that went down and up between two frames (a quick tap at a
+    /// low frame rate); its queue of presses keeps every one, so each is passed on as a tap (one still
+    /// held reads as the press it is).
+    /// </summary>
+    private static void ReadKeyPresses(InputState input)
+    {
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = KeyMap.FromDevice(code);
+            if (key != Key.None) input.Tap(key);
+        }
     }
 
     private void ReadTyping(InputState input)

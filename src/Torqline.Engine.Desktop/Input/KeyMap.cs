@@ -10,6 +10,11 @@ internal static class KeyMap
 {
     public static readonly (Key Key, KeyboardKey Device)[] Keys = BuildKeys();
 
+    private static readonly Key[] ByDevice = BuildLookup();
+
+    /// <summary>The input model's key for a raylib key code; <see cref="Key.None"/> for keys the game does not use.</summary>
+    public static Key FromDevice(int code) => code >= 0 && code < ByDevice.Length ? ByDevice[code] : Key.None;
+
     public static readonly (GamepadButton Button, RlButton Device)[] Buttons =
     [
         (GamepadButton.South, RlButton.RightFaceDown),
@@ -29,6 +34,13 @@ internal static class KeyMap
         (GamepadButton.LeftStick, RlButton.LeftThumb),
         (GamepadButton.RightStick, RlButton.RightThumb),
     ];
+
+    private static Key[] BuildLookup()
+    {
+        var lookup = new Key[(int)Keys.Max(k => k.Device) + 1];
+        foreach (var (key, device) in Keys) lookup[(int)device] = key;
+        return lookup;
+    }
 
     private static (Key, KeyboardKey)[] BuildKeys()
     {

@@ -26,6 +26,7 @@ public sealed class InputState
     private readonly bool[] _raw = new bool[(int)Key.Count];
     private readonly bool[] _held = new bool[(int)Key.Count];
     private readonly bool[] _wasHeld = new bool[(int)Key.Count];
+    private readonly bool[] _tapped = new bool[(int)Key.Count];
     private readonly bool[] _padRaw = new bool[(int)GamepadButton.Count];
     private readonly bool[] _padHeld = new bool[(int)GamepadButton.Count];
     private readonly bool[] _padWasHeld = new bool[(int)GamepadButton.Count];
@@ -59,6 +60,13 @@ public sealed class InputState
 
     // ---- written by a back end or a test ----
     public void SetKey(Key key, bool held) => _raw[(int)key] = held;
+
+    /// <summary>
+    /// A key that went down and came up again since the last frame, too quickly for its held state
+    /// to show it: it reads as held for one frame and released the next.
+    /// </summary>
+    public void Tap(Key key) => _tapped[(int)key] = true;
+
     public void SetGamepadButton(GamepadButton button, bool held) => _padRaw[(int)button] = held;
 
     public void SetGamepadSticks(Vector2 left, Vector2 right)
@@ -98,6 +106,7 @@ public sealed class InputState
     public void ReleaseAll()
     {
         Array.Clear(_raw);
+        Array.Clear(_tapped);
         Array.Clear(_padRaw);
         for (int i = 0; i < _rawPointers.Count; i++)
         {
@@ -111,7 +120,7 @@ public sealed class InputState
     internal void BeginFrame()
     {
         Array.Copy(_held, _wasHeld, _held.Length);
-        Array.Copy(_raw, _held, _raw.Length);
+        for (int i = 0; i < _held.Length; i++) _held[i] = LatchKey(i);
         Array.Copy(_padHeld, _padWasHeld, _padHeld.Length);
         Array.Copy(_padRaw, _padHeld, _padRaw.Length);
         GamepadLeftStick = _rawLeftStick;
@@ -124,6 +133,7 @@ public sealed class InputState
         {
             // Everything reads as released, so a key held into the block lets go once.
             Array.Clear(_held);
+            Array.Clear(_tapped);
             Array.Clear(_padHeld);
             GamepadLeftStick = GamepadRightStick = Vector2.Zero;
             TypedText = "";
@@ -142,6 +152,15 @@ public sealed class InputState
             if (p.Pressed || p.Up || p.Id == MouseId) _pointers.Add(p);
         }
         _rawPointers.RemoveAll(p => !p.Pressed && p.Id != MouseId);
+    }
+
+    private bool LatchKey(int i)
+    {
+        if (!_tapped[i]) return _raw[i];
+        // A tap right after a hold waits a frame, so that it reads as a press of its own, not as more of the hold.
+        if (_wasHeld[i] && !_raw[i]) return false;
+        _tapped[i] = false;
+        return true;
     }
 
     private bool WasPressed(int id)
