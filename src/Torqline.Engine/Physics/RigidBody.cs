@@ -8,7 +8,11 @@ namespace Torqline.Engine.Physics;
 
 /// <summary>
 /// A simulated body: its object's transform follows it after every physics step. Writing the
-/// transform of a dynamic body teleports it (velocity kept); a kinematic body follows its
+/// transform of a dynamic body teleports it and keeps both its velocity and its angular velocity,
+/// as in component engines and Jitter2: the layer cannot tell which turn the code meant to
+/// override (a rotation rebuilt from Euler angles differs by rounding on every axis), so it drops
+/// none. Code that dictates part of the orientation every step owns the spin about those axes and
+/// clears it itself, or the rate it keeps overriding builds up unseen. A kinematic body follows its
 /// transform wherever that is moved from. Forces and torques are in world space.
 /// </summary>
 public sealed class RigidBody : Component
@@ -208,6 +212,7 @@ public sealed class RigidBody : Component
     /// <summary>Moves the body to a position: kinematic bodies sweep there during the next step, dynamic ones teleport.</summary>
     public void MovePosition(Vector3 position) => Transform.Position = position;
 
+    /// <summary>Turns the body: kinematic bodies sweep there during the next step, dynamic ones teleport with their spin kept.</summary>
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
     // ---------------------------------------------------------------- lifecycle

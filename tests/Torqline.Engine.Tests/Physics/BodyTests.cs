@@ -104,6 +104,22 @@ public class BodyTests
     }
 
     [Fact]
+    public void Turning_a_spinning_dynamic_body_by_its_transform_keeps_the_spin_and_it_turns_on_from_there()
+    {
+        using var scene = new PhysicsScene();
+        var body = Floating(scene);
+        body.AngularDrag = 0f;
+        body.AngularVelocity = new Vector3(2f, 0, 0);
+        scene.Steps(1);
+        var set = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        body.Transform.Rotation = set;
+        scene.Steps(1);
+        Assert.Equal(new Vector3(2f, 0, 0), body.AngularVelocity, new Vector3Comparer(1e-3f));
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 2f / 60f) * set;
+        Assert.Equal(expected, body.Transform.Rotation, new QuaternionComparer(1e-6f));
+    }
+
+    [Fact]
     public void Changing_the_centre_of_mass_leaves_the_transform_where_it_is()
     {
         using var scene = new PhysicsScene();
