@@ -16,6 +16,8 @@ public sealed partial class MotoController
 
     private static readonly Vector3 Down = -Vector3.UnitY;
 
+    private Vector3 groundNormal = Vector3.UnitY;
+
     /// <summary>One physics step of the local copy, in the order the ride relies on.</summary>
     public void FixedUpdate()
     {
@@ -63,8 +65,10 @@ public sealed partial class MotoController
         // would tip part of the drive into a yaw.
         if (throttle && belowTop)
             rWheelRb.AddTorque(rWheelRb.Transform.Right * engineSettings.torque * customAccelerationAxis * Ease.Clamp01(engineSettings.currentGear));
+        // The tyre drives along the road: along the body's forward, a wheelie's drive would lift the
+        // motorbike off its rear wheel and nothing would hold the nose down.
         if (throttle && !isAirborne && belowTop)
-            rb.AddForce(forward * engineSettings.accelerationCurve.Evaluate(engineSettings.gearRatio));
+            rb.AddForce(AlongGround(forward) * engineSettings.accelerationCurve.Evaluate(engineSettings.gearRatio));
         if (speed < engineSettings.reversingSpeed && rawCustomAccelerationAxis < 0f && !isAirborne)
             rb.AddForce(forward * -ReverseForce);
 
@@ -97,6 +101,13 @@ public sealed partial class MotoController
         if (wheelieConfig.isOnWheelie)
             rb.AddTorque(body.Up * customSteerAxis * 40f, ForceMode.Acceleration);
         LiftRear(speed);
+    }
+
+    /// <summary>A direction laid onto the ground last measured under the motorbike.</summary>
+    private Vector3 AlongGround(Vector3 direction)
+    {
+        var along = direction - groundNormal * Vector3.Dot(direction, groundNormal);
+        return along.LengthSquared() < 1e-6f ? direction : Vector3.Normalize(along);
     }
 
     private static bool ButtonHeld(MobileButtonHandler? button) => button != null && button.isPressed;
@@ -204,6 +215,7 @@ public sealed partial class MotoController
         var physics = World.System<PhysicsWorld>();
         if (!physics.Raycast(Transform.Position + Vector3.UnitY, Down, out hit)) return;
         isAirborne = hit.Distance > AirborneDistance;
+        groundNormal = hit.Normal;
         if (hit.Distance > airTimeSettings.heightThreshold && airTimeSettings.freestyle)
         {
             stuntMode = true;

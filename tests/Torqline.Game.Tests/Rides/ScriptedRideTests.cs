@@ -117,4 +117,34 @@ public sealed class ScriptedRideTests
         rig.Ride(1f);
         Assert.InRange(rig.Pitch, -3f, 8f);
     }
+
+    [Theory]
+    [MemberData(nameof(Bikes))]
+    public void A_wheelie_held_at_top_speed_settles_at_the_balance_point_below_the_limit(string bike)
+    {
+        using var rig = RideRig.OnTheStraight(bike);
+        rig.Ride(0.5f);
+        rig.Hold(Key.W);
+        rig.Ride(1.5f);
+        rig.Hold(Key.Space);
+        Assert.True(rig.Host.RunUntil(() => rig.Moto.wheelieConfig.atBalancePoint, 60 * 3), "the front never came up");
+        // Off the throttle on the wheelie control: at top speed the drive stops and only the lift holds the nose.
+        rig.Release(Key.W);
+        rig.Ride(8f);
+
+        float lowest = float.MaxValue, highest = float.MinValue;
+        int atBalance = 0;
+        for (int frame = 0; frame < 60 * 2; frame++)
+        {
+            rig.Host.RunFrame();
+            Assert.True(rig.Moto.wheelieConfig.isOnWheelie, $"the front came down at {rig.Pitch:0.0} degrees");
+            if (rig.Moto.wheelieConfig.atBalancePoint) atBalance++;
+            lowest = MathF.Min(lowest, rig.Pitch);
+            highest = MathF.Max(highest, rig.Pitch);
+        }
+        Assert.True(rig.Moto.fakeSpeed > rig.Moto.engineSettings.topSpeed * 0.95f, $"at {rig.Moto.fakeSpeed:0} of {rig.Moto.engineSettings.topSpeed}");
+        Assert.True(atBalance >= 60 * 2 - 6, $"at the balance point {atBalance} of {60 * 2} frames");
+        Assert.True(highest < 70f, $"rose to {highest:0.0} degrees");
+        Assert.True(highest - lowest < 3f, $"rocked between {lowest:0.0} and {highest:0.0} degrees");
+    }
 }

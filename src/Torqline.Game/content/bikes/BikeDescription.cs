@@ -55,8 +55,8 @@ public sealed record BikeDescription
     // ---- suspension ----
     public float FrontSpring { get; init; } = 18000f;
     public float FrontDamper { get; init; } = 1400f;
-    public float RearSpring { get; init; } = 2500f;
-    public float RearDamper { get; init; } = 160f;
+    public float RearSpring { get; init; } = 3500f;
+    public float RearDamper { get; init; } = 220f;
 
     // ---- air ----
     public bool Freestyle { get; init; }

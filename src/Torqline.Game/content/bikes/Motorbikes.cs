@@ -30,6 +30,7 @@ public static class Motorbikes
         AccelerationCurve = Drive(brake: 950f, launch: 2300f, top: 1250f),
         SteerAngle = RoadSteer,
         LeanCurve = Lean(38f),
+        CentreOfMassAboveRearAxle = new Vector3(0f, -0.2f, 0.34f),
     };
 
     public static readonly BikeDescription DirtBike = new()
@@ -55,9 +56,9 @@ public static class Motorbikes
         LeanCurve = Lean(34f),
         FrontSpring = 12000f,
         FrontDamper = 1000f,
-        RearSpring = 2000f,
-        RearDamper = 140f,
-        CentreOfMassAboveRearAxle = new Vector3(0f, 0f, 0.36f),
+        RearSpring = 3000f,
+        RearDamper = 190f,
+        CentreOfMassAboveRearAxle = new Vector3(0f, -0.2f, 0.35f),
         Freestyle = true,
     };
 
@@ -77,7 +78,7 @@ public static class Motorbikes
         AccelerationCurve = Drive(brake: 1100f, launch: 2600f, top: 1700f),
         SteerAngle = new Curve((0f, 28f), (5f, 17f), (10f, 6f), (20f, 2.2f), (30f, 1.1f), (45f, 0.55f), (60f, 0.35f)),
         LeanCurve = Lean(42f),
-        CentreOfMassAboveRearAxle = new Vector3(0f, -0.01f, 0.42f),
+        CentreOfMassAboveRearAxle = new Vector3(0f, -0.2f, 0.325f),
         FrontSpring = 22000f,
         FrontDamper = 1600f,
     };
@@ -95,7 +96,7 @@ public static class Motorbikes
         AccelerationCurve = Drive(brake: 1000f, launch: 2500f, top: 1450f),
         SteerAngle = RoadSteer,
         LeanCurve = Lean(40f),
-        CentreOfMassAboveRearAxle = new Vector3(0f, 0f, 0.38f),
+        CentreOfMassAboveRearAxle = new Vector3(0f, -0.2f, 0.35f),
     };
 
     public static readonly BikeDescription[] All = [StreetBike, DirtBike, SportBike, NakedBike];
