@@ -70,11 +70,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One frame, timed by the real clock since the one before.</summary>
     public void RunFrame()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         ApplyFrameRate();
         double now = _clock.Elapsed.TotalSeconds;
         World.RunFrame(_lastFrame < 0 ? 0f : (float)(now - _lastFrame));
         _lastFrame = now;
+        // Read from the input model, which keeps taps shorter than a frame.
+        if (World.Input.WentDown(Engine.Input.Key.F11)) ToggleFullscreen();
     }
 
     private void ApplyFrameRate()
