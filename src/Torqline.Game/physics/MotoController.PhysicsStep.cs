@@ -65,17 +65,18 @@ public sealed partial class MotoController
         // would tip part of the drive into a yaw.
         if (throttle && belowTop)
             rWheelRb.AddTorque(rWheelRb.Transform.Right * engineSettings.torque * customAccelerationAxis * Ease.Clamp01(engineSettings.currentGear));
-        // The tyre drives along the road: along the body's forward, a wheelie's drive would lift the
-        // motorbike off its rear wheel and nothing would hold the nose down.
+        // The tyres drive and brake along the road: along the body's forward, a wheelie's drive or a
+        // rear lift's braking would lift the motorbike off the wheel it stands on.
+        var road = AlongGround(forward);
         if (throttle && !isAirborne && belowTop)
-            rb.AddForce(AlongGround(forward) * engineSettings.accelerationCurve.Evaluate(engineSettings.gearRatio));
+            rb.AddForce(road * engineSettings.accelerationCurve.Evaluate(engineSettings.gearRatio));
         if (speed < engineSettings.reversingSpeed && rawCustomAccelerationAxis < 0f && !isAirborne)
-            rb.AddForce(forward * -ReverseForce);
+            rb.AddForce(road * -ReverseForce);
 
         var localVelocity = body.InverseTransformDirection(rb.Velocity);
         isReversing = localVelocity.Z < 0f;
         if (rawCustomAccelerationAxis < 0f && localVelocity.Z >= 0f && !isAirborne)
-            rb.AddForce(forward * engineSettings.accelerationCurve.Evaluate(customAccelerationAxis) * -2f);
+            rb.AddForce(road * engineSettings.accelerationCurve.Evaluate(customAccelerationAxis) * -2f);
 
         rb.Drag = speed < RestSpeed && !ButtonHeld(mobileController?.Accelerate) && !ButtonHeld(mobileController?.wheelie) && !isAirborne
             ? RestDrag

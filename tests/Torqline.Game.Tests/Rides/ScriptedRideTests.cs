@@ -147,4 +147,33 @@ public sealed class ScriptedRideTests
         Assert.True(highest < 70f, $"rose to {highest:0.0} degrees");
         Assert.True(highest - lowest < 3f, $"rocked between {lowest:0.0} and {highest:0.0} degrees");
     }
+
+    [Theory]
+    [MemberData(nameof(Bikes))]
+    public void Braking_with_rear_lift_on_rides_on_the_front_wheel_down_to_a_stop(string bike)
+    {
+        using var rig = RideRig.OnTheStraight(bike);
+        rig.Ride(0.5f);
+        rig.Hold(Key.W);
+        rig.Ride(2.5f);
+        rig.Release(Key.W);
+        rig.Ride(0.2f);
+        var rear = rig.Moto.motoGeometry.rPhysicsWheel!.Transform;
+        float ridingHeight = rear.Position.Y;
+        rig.Moto.wheelieConfig.RL = true;
+        rig.Hold(Key.S);
+
+        int rearUp = 0;
+        float mostNoseDown = 0f;
+        for (int frame = 0; frame < 60 * 6 && rig.Speed > RearLift.MinSpeed; frame++)
+        {
+            rig.Host.RunFrame();
+            if (rear.Position.Y - ridingHeight > 0.12f) rearUp++;
+            mostNoseDown = MathF.Min(mostNoseDown, rig.Pitch);
+            Assert.False(rig.Moto.motoStatus!.dislodged, "the rider came off");
+        }
+        Assert.True(rig.Speed <= RearLift.MinSpeed, $"still at {rig.Speed:0.0} m/s");
+        Assert.True(rearUp >= 60, $"the rear wheel was up {rearUp} frames");
+        Assert.InRange(mostNoseDown, -35f, -6f);
+    }
 }
