@@ -176,4 +176,27 @@ public sealed class ScriptedRideTests
         Assert.True(rearUp >= 60, $"the rear wheel was up {rearUp} frames");
         Assert.InRange(mostNoseDown, -35f, -6f);
     }
+
+    [Theory(Skip = "A wheel rolling from the land onto the hill counts as a head-on hit: the crash check reads the bodies' velocity, not the velocity into the surface")]
+    [MemberData(nameof(Bikes))]
+    public void Full_throttle_climbs_the_hill_road_on_its_lane_with_the_nose_along_the_slope(string bike)
+    {
+        var start = new System.Numerics.Vector3(RideWorldLayout.HillRoadX - 3f, 0.4f, -230f);
+        using var rig = new RideRig(bike, start);
+        rig.Ride(0.5f);
+        rig.Hold(Key.W);
+        float worstLift = 0f, worstX = 0f;
+        for (int frame = 0; frame < 60 * 12 && rig.Body.Position.Z < 0f; frame++)
+        {
+            rig.Host.RunFrame();
+            var p = rig.Body.Position;
+            float slope = MathF.Atan(RideWorldLayout.HillHeightAt(p.X, p.Z + 0.5f) - RideWorldLayout.HillHeightAt(p.X, p.Z - 0.5f)) * 180f / MathF.PI;
+            worstLift = MathF.Max(worstLift, rig.Pitch - slope);
+            worstX = MathF.Max(worstX, MathF.Abs(p.X - start.X));
+            Assert.False(rig.Moto.motoStatus!.dislodged, $"the rider came off at z = {p.Z:0}");
+        }
+        Assert.True(rig.Body.Position.Z >= 0f, $"stopped at z = {rig.Body.Position.Z:0}");
+        Assert.True(worstLift < 12f, $"the nose rose {worstLift:0.0} degrees above the slope");
+        Assert.True(worstX < 1f, $"wandered {worstX:0.0} m off the lane");
+    }
 }

@@ -22,8 +22,10 @@ internal static class HillRoad
         var terrain = Meshes.Terrain(sizeX, sizeZ, (int)(sizeX / CellSize), (int)(sizeZ / CellSize),
             (x, z) => HillHeightAt(x + centreX, z));
         var hill = StaticGeometry.Surface(parent, "Hill", terrain, palette.HillGround);
-        // A centimetre up, so the flat rim does not flicker against the land.
-        hill.Transform.LocalPosition = new Vector3(centreX, 0.01f, 0f);
+        // A centimetre down: the flat rim hides under the land instead of flickering against it, and
+        // the hill rises out of the land smoothly. A centimetre up, its rim was a step that pitched
+        // a motorbike riding onto the hill up to 30 degrees.
+        hill.Transform.LocalPosition = new Vector3(centreX, -0.01f, 0f);
 
         // The road is drawn just above the height field along its whole length, ends included.
         var path = new List<Vector3>();
