@@ -54,7 +54,7 @@ public abstract class Collider : Component
 
     internal readonly List<RigidBodyShape> Shapes = new();
 
-    /// <summary>The object's pose in its body's transform frame when the shapes were last placed.</summary>
+    /// <summary>The object's pose when the shapes were last placed: in its body's transform frame, or in the world for static geometry.</summary>
     internal Vector3 PlacedPosition;
     internal Quaternion PlacedRotation = Quaternion.Identity;
 

@@ -161,13 +161,16 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = 0; i < _staticColliders.Count; i++)
         {
             var c = _staticColliders[i];
-            var host = c.Host!;
             var t = c.Transform;
-            var position = t.Position.ToJitter();
-            var rotation = t.Rotation.ToJitter();
-            if (host.Position == position && host.Orientation == rotation) continue;
-            host.Position = position;
-            host.Orientation = rotation;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            // Compared with the pose kept on the collider: the Jitter2 body lies elsewhere in memory.
+            if (position == c.PlacedPosition && rotation == c.PlacedRotation) continue;
+            c.PlacedPosition = position;
+            c.PlacedRotation = rotation;
+            var host = c.Host!;
+            host.Position = position.ToJitter();
+            host.Orientation = rotation.ToJitter();
             foreach (var shape in c.Shapes)
             {
                 shape.UpdateWorldBoundingBox(0f);
@@ -454,8 +457,9 @@ public sealed class PhysicsWorld : EngineSystem
             host = _jitter.CreateRigidBody();
             host.Tag = c;
             host.MotionType = MotionType.Static;
-            host.Position = t.Position.ToJitter();
-            host.Orientation = t.Rotation.ToJitter();
+            (c.PlacedPosition, c.PlacedRotation) = (t.Position, t.Rotation);
+            host.Position = c.PlacedPosition.ToJitter();
+            host.Orientation = c.PlacedRotation.ToJitter();
             host.BeginCollide += _contacts.OnBegin;
             host.EndCollide += _contacts.OnEnd;
             offset = Vector3.Zero;
@@ -474,7 +478,12 @@ public sealed class PhysicsWorld : EngineSystem
         // Static shapes stay out of the broad phase's per-step box updates (a town's worth of
         // triangles would cost more than every body together); a move updates them by hand.
         if (owner == null)
+        {
             foreach (var shape in _shapeScratch) _jitter.DynamicTree.DeactivateProxy(shape);
+            // A static body left awake is integrated with the moving ones every substep; with
+            // deactivation off Jitter2 never puts it to sleep itself.
+            _jitter.ForceSleepIsland(host.Island);
+        }
         c.Host = host;
         c.OwnerBody = owner;
         if (owner != null)
