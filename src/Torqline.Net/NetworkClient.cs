@@ -53,6 +53,9 @@ public sealed class NetworkClient : EngineSystem
     public RoomInfo? CurrentRoom { get; private set; }
     public int LocalActorNumber { get; private set; }
 
+    /// <summary>Messages from the service that did not read as the protocol says, dropped whole.</summary>
+    public long MalformedMessages { get; private set; }
+
     /// <summary>Blocks of other players' streams that did not read as written.</summary>
     public long StreamBlockErrors => _receiver.BlockErrors;
 
@@ -238,8 +241,9 @@ public sealed class NetworkClient : EngineSystem
     private void OnReceive(LiteNetPeer peer, NetPacketReader packet, DeliveryMethod method)
     {
         var r = _reader.SetSource(packet.RawData, packet.UserDataOffset, packet.UserDataSize);
-        if (!r.Byte(out byte type) || !Handle((MessageType)type, r))
-            World.Log.Warning($"Malformed message {type} from the service dropped.");
+        if (r.Byte(out byte type) && Handle((MessageType)type, r)) return;
+        MalformedMessages++;
+        World.Log.Warning($"Malformed message {type} from the service dropped.");
     }
 
     private bool Handle(MessageType type, WireReader r)
@@ -287,6 +291,8 @@ public sealed class NetworkClient : EngineSystem
             }
             case MessageType.StreamRelay:
                 return _receiver.Read(r, _objects, World.Log);
+            case MessageType.StreamRelayBatch:
+                return _receiver.ReadBatch(r, _objects, World.Log);
             case MessageType.CallRelay:
                 return ReadCall(r);
             default:

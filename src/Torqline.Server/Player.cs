@@ -1,4 +1,5 @@
 using LiteNetLib;
+using Torqline.Net.Protocol;
 
 namespace Torqline.Server;
 
@@ -23,6 +24,9 @@ internal sealed class Player
     public int Violations { get; set; }
     public int Instances { get; set; }
     public int BufferedCalls { get; set; }
+
+    /// <summary>The stream relays gathered for this player in the current tick, while there are any.</summary>
+    public WireWriter? StreamBatch { get; set; }
 
     public override string ToString() => $"peer {Peer.Id} '{Nickname}'";
 }

@@ -11,11 +11,13 @@ namespace Torqline.Server;
 internal sealed class RoomRelay
 {
     private readonly Outbox _out;
+    private readonly StreamBatcher _batcher;
     private readonly HashSet<string> _templates;
 
-    public RoomRelay(Outbox outbox, IEnumerable<string> networkedTemplates)
+    public RoomRelay(Outbox outbox, StreamBatcher batcher, IEnumerable<string> networkedTemplates)
     {
         _out = outbox;
+        _batcher = batcher;
         _templates = new HashSet<string>(networkedTemplates, StringComparer.Ordinal);
     }
 
@@ -52,7 +54,7 @@ internal sealed class RoomRelay
         return null;
     }
 
-    /// <summary>Relays the stream as it came once every view in it proves to be the sender's.</summary>
+    /// <summary>Relays the stream as it came once every view in it proves to be the sender's; sequenced ones in the tick's batches.</summary>
     public ViolationKind? Stream(Player player, Room room, WireReader r, DeliveryMethod method)
     {
         int bodyStart = r.Position;
@@ -72,8 +74,16 @@ internal sealed class RoomRelay
         if (r.Remaining != 0) return ViolationKind.Malformed;
         if (stale) return null;
 
-        var w = _out.Writer.Start(MessageType.StreamRelay).Bytes(r.Data.AsSpan(bodyStart, r.Position - bodyStart));
-        _out.ToOthers(room, player, w.Written, method);
+        var body = r.Data.AsSpan(bodyStart, r.Position - bodyStart);
+        // LiteNetLib reports a packet sent Sequenced as ReliableSequenced: only its latest is resent.
+        if (method is DeliveryMethod.Sequenced or DeliveryMethod.ReliableSequenced)
+        {
+            foreach (var other in room.Players)
+                if (other != player) _batcher.Add(other, body);
+            return null;
+        }
+        // Reliable streams keep their order with calls and instances, so they go at once.
+        _out.ToOthers(room, player, _out.Writer.Start(MessageType.StreamRelay).Bytes(body).Written, method);
         return null;
     }
 

@@ -9,32 +9,40 @@ namespace Torqline.Server;
 /// The room service: one LiteNetLib server holding the master side and the rooms. LiteNetLib
 /// calls in on its own threads as packets arrive, one at a time under a lock, which spares the
 /// relay a hop through an event queue; peers are checked before anything they send is relayed.
+/// Sequenced streams are gathered per recipient and sent once per stream tick, on a thread of its own.
 /// </summary>
 public sealed class RoomService : IDisposable
 {
+    /// <summary>The datagrams the service sends, headers included: LiteNetLib's own step that fits IPv6's smallest link.</summary>
+    internal const int DatagramBytes = 1232 - 68;
+
     private readonly ServiceOptions _options;
     private readonly Action<string> _log;
     private readonly EventBasedLiteNetListener _listener = new();
     private readonly LiteNetManager _manager;
     private readonly Outbox _out = new();
+    private readonly StreamBatcher _batcher = new();
     private readonly RoomDirectory _directory;
     private readonly RoomRelay _relay;
     private readonly WireReader _reader = new();
     private readonly object _gate = new();
-    private bool _running;
+    private Thread? _ticker;
+    private volatile bool _running;
 
     public RoomService(ServiceOptions options, Action<string>? log = null)
     {
         _options = options;
         _log = log ?? (_ => { });
         _directory = new RoomDirectory(_out, options.MaxRooms, _log);
-        _relay = new RoomRelay(_out, options.NetworkedTemplates);
+        _relay = new RoomRelay(_out, _batcher, options.NetworkedTemplates);
         _manager = new LiteNetManager(_listener)
         {
             AutoRecycle = true,
             UnsyncedEvents = true,
             DisconnectTimeout = options.DisconnectTimeoutMs,
             UpdateTime = 1,
+            // Room for several stream relays in each batch, where LiteNetLib starts every peer at 508 bytes.
+            MtuOverride = DatagramBytes,
         };
         _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.PeerDisconnectedEvent += OnPeerDisconnected;
@@ -54,6 +62,8 @@ public sealed class RoomService : IDisposable
         _manager.IPv6Enabled = bind.Equals(IPAddress.Any);
         if (!_manager.Start(bind, IPAddress.IPv6Any, _options.Port)) return false;
         _running = true;
+        _ticker = new Thread(FlushStreamsEachTick) { IsBackground = true, Name = "stream ticks" };
+        _ticker.Start();
         _log($"listening on {_options.Bind}:{Port}; {(string.IsNullOrEmpty(_options.AppId) ? "any application id" : "application id required")}; " +
              $"{_options.NetworkedTemplates.Count} networked templates; at most {_options.MaxRooms} rooms");
         return true;
@@ -67,12 +77,28 @@ public sealed class RoomService : IDisposable
             if (!_running) return;
             _running = false;
         }
+        _ticker?.Join();
         if (notifyPeers) _manager.DisconnectAll(new[] { (byte)DisconnectCause.ServiceClosed });
         _manager.Stop(notifyPeers);
         _log("stopped");
     }
 
     public void Dispose() => Stop();
+
+    private void FlushStreamsEachTick()
+    {
+        long interval = Stopwatch.Frequency * _options.StreamTickMs / 1000;
+        long next = Stopwatch.GetTimestamp() + interval;
+        while (_running)
+        {
+            long wait = next - Stopwatch.GetTimestamp();
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait / (double)Stopwatch.Frequency));
+            next = Math.Max(next + interval, Stopwatch.GetTimestamp());
+            lock (_gate) Guard(_batcher.Flush);
+            // Out now rather than at LiteNetLib's next update.
+            _manager.TriggerUpdate();
+        }
+    }
 
     private void OnConnectionRequest(LiteConnectionRequest request)
     {
@@ -85,6 +111,7 @@ public sealed class RoomService : IDisposable
         lock (_gate)
         {
             Guard(() => _directory.Disconnected(player));
+            _batcher.Discard(player);
             _log($"{player} disconnected: {info.Reason}");
         }
     }
@@ -172,6 +199,7 @@ public sealed class RoomService : IDisposable
             case MessageType.LeaveRoom:
                 if (player.Room == null) return null;
                 _directory.Leave(player);
+                _batcher.Discard(player);
                 _out.SendType(player, MessageType.LeftRoom);
                 _out.SendType(player, MessageType.ConnectedToMaster);
                 return null;

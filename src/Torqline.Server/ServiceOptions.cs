@@ -15,6 +15,12 @@ public sealed class ServiceOptions
     /// <summary>The templates clients may instantiate over the network; nothing else is.</summary>
     public IReadOnlyCollection<string> NetworkedTemplates { get; init; } = Array.Empty<string>();
 
+    /// <summary>
+    /// How often the gathered stream relays go out. Longer packs more into each datagram and lets
+    /// more rooms share the service; the relay's latency grows by up to this much.
+    /// </summary>
+    public int StreamTickMs { get; init; } = 20;
+
     /// <summary>How long a silent peer stays connected.</summary>
     public int DisconnectTimeoutMs { get; init; } = 5000;
 }

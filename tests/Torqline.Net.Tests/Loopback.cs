@@ -15,9 +15,12 @@ public sealed class Loopback : IDisposable
 
     private readonly List<TestClient> _clients = new();
 
-    public Loopback()
+    public Loopback(int streamTickMs = 20)
     {
-        Service = new RoomService(new ServiceOptions { Port = 0, Bind = "127.0.0.1", AppId = "test-app", NetworkedTemplates = [Player, Bike] });
+        Service = new RoomService(new ServiceOptions
+        {
+            Port = 0, Bind = "127.0.0.1", AppId = "test-app", NetworkedTemplates = [Player, Bike], StreamTickMs = streamTickMs,
+        });
         Assert.True(Service.Start());
     }
 

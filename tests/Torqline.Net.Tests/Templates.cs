@@ -18,6 +18,7 @@ public sealed class Probe : Component, INetworkStreamed
     public Quaternion Rotation = Quaternion.Identity;
     public string Label = "";
     public int StreamsRead;
+    public List<float> SpeedsRead { get; } = new();
 
     public List<string> Calls { get; } = new();
 
@@ -50,6 +51,7 @@ public sealed class Probe : Component, INetworkStreamed
         Rotation = stream.ReadQuaternion();
         Label = stream.ReadString();
         StreamsRead++;
+        SpeedsRead.Add(Speed);
     }
 
     [RemoteCall] public void SetName(string name) => Calls.Add($"SetName {name}");

@@ -13,9 +13,10 @@ public sealed class RawPeer : IDisposable
     private readonly LiteNetManager _manager;
     private readonly LiteNetPeer _peer;
 
-    public RawPeer(int port, string appId = "app", string version = "1.0", string nickname = "raw", byte protocol = Limits.ProtocolVersion)
+    /// <param name="mtu">LiteNetLib's datagram size for this peer's sends; 0 keeps its default.</param>
+    public RawPeer(int port, string appId = "app", string version = "1.0", string nickname = "raw", byte protocol = Limits.ProtocolVersion, int mtu = 0)
     {
-        _manager = new LiteNetManager(_listener) { AutoRecycle = true, DisconnectTimeout = 2000 };
+        _manager = new LiteNetManager(_listener) { AutoRecycle = true, DisconnectTimeout = 2000, MtuOverride = mtu };
         _listener.NetworkReceiveEvent += (_, packet, _) => Received.Add(packet.GetRemainingBytes());
         _listener.PeerDisconnectedEvent += (_, info) =>
             Disconnect = info.AdditionalData.AvailableBytes > 0 ? (DisconnectCause)info.AdditionalData.GetByte() : DisconnectCause.ClientDisconnected;
@@ -39,15 +40,54 @@ public sealed class RawPeer : IDisposable
     public void Instantiate(string template, int firstViewId, int count = 1) =>
         Send(Messages.Instantiate(Writer, MessageType.Instantiate, 0, template, firstViewId, count, Vector3.Zero, Quaternion.Identity, 0, []));
 
-    public void Stream(int viewId)
+    /// <summary>The largest message that travels unreliable in one datagram.</summary>
+    public int MaxSequencedBytes => _peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced);
+
+    /// <summary>A Stream of one view whose block holds a float item, padded to <paramref name="size"/> bytes in all.</summary>
+    public void Stream(int viewId, float value = 1, int size = 0, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
         var w = Writer.Start(MessageType.Stream).Byte(1).Int(viewId);
         int at = w.BeginLength();
         int block = w.BeginLength();
-        w.Byte((byte)ItemType.Float).Float(1);
+        w.Byte((byte)ItemType.Float).Float(value);
+        w.Bytes(new byte[Math.Max(0, size - w.Length)]);
         w.EndLength(block);
         w.EndLength(at);
-        Send(w);
+        Send(w, method);
+    }
+
+    /// <summary>The views and float values of every relayed stream received, in order, batched or not.</summary>
+    public List<(int ViewId, float Value)> RelayedStreams()
+    {
+        var streams = new List<(int, float)>();
+        foreach (var m in Received)
+        {
+            var r = new WireReader().SetSource(m, 1, m.Length - 1);
+            if (m[0] == (byte)MessageType.StreamRelay) ReadStream(r, streams);
+            else if (m[0] == (byte)MessageType.StreamRelayBatch)
+                while (r.UShort(out ushort length))
+                {
+                    int end = r.Position + length;
+                    ReadStream(r, streams);
+                    r.Position = end;
+                }
+        }
+        return streams;
+    }
+
+    private static void ReadStream(WireReader r, List<(int, float)> into)
+    {
+        r.Byte(out byte count);
+        for (int i = 0; i < count; i++)
+        {
+            r.Int(out int viewId);
+            r.UShort(out ushort length);
+            int end = r.Position + length;
+            r.Skip(2 + 1);   // the block's length and the float's tag
+            r.Float(out float value);
+            into.Add((viewId, value));
+            r.Position = end;
+        }
     }
 
     public void Call(int viewId, string method = "SetName") =>

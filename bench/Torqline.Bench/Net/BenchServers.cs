@@ -9,9 +9,9 @@ internal static class BenchServers
     public const string BikeTemplate = "Bike";
 
     /// <summary>Serves until standard input closes; prints the port first.</summary>
-    public static void Serve(string kind)
+    public static void Serve(string kind, int streamTickMs)
     {
-        Action stop = kind == "echo" ? ServeEcho() : ServeRooms();
+        Action stop = kind == "echo" ? ServeEcho() : ServeRooms(streamTickMs);
         Console.WriteLine($"port {Port}");
         Console.Out.Flush();
         Console.In.ReadToEnd();
@@ -20,9 +20,12 @@ internal static class BenchServers
 
     private static int Port;
 
-    private static Action ServeRooms()
+    private static Action ServeRooms(int streamTickMs)
     {
-        var service = new RoomService(new ServiceOptions { Port = 0, Bind = "127.0.0.1", NetworkedTemplates = [BikeTemplate], MaxRooms = 10000 });
+        var service = new RoomService(new ServiceOptions
+        {
+            Port = 0, Bind = "127.0.0.1", NetworkedTemplates = [BikeTemplate], MaxRooms = 10000, StreamTickMs = streamTickMs,
+        });
         if (!service.Start()) throw new InvalidOperationException("cannot start the room service");
         Port = service.Port;
         return () => service.Stop();

@@ -1,11 +1,13 @@
 using System.Diagnostics;
+using Torqline.Server;
 
 namespace Torqline.Bench.Net;
 
 /// <summary>
 /// Rooms of 12 simulated players streaming a motorbike and a rider view at 20 per second
 /// through the room service on loopback, beside the same load on a plain LiteNetLib echo.
-/// Then the SDK's allocations per frame while streaming. Options: --rooms N (100), --seconds S (10).
+/// Then the SDK's allocations per frame while streaming. Options: --rooms N (100), --seconds S (10),
+/// --tick-ms T (the service's stream tick, its default when not given).
 /// </summary>
 public sealed class NetSuite : IBenchSuite
 {
@@ -18,20 +20,21 @@ public sealed class NetSuite : IBenchSuite
 
     public void Run(string[] args)
     {
-        if (args.Length == 2 && args[0] == "--serve")
+        int tickMs = Option(args, "--tick-ms", new ServiceOptions().StreamTickMs);
+        if (args.Length >= 2 && args[0] == "--serve")
         {
-            BenchServers.Serve(args[1]);
+            BenchServers.Serve(args[1], tickMs);
             return;
         }
         int rooms = Option(args, "--rooms", 100);
         int seconds = Option(args, "--seconds", 10);
 
         var table = new Table("server", "clients", "msgs in/s", "msgs out/s", "server CPU %", "µs CPU/msg", "p50 ms", "p99 ms", "lost %");
-        var relay = Measure("rooms", rooms, seconds);
-        var echo = Measure("echo", rooms, seconds);
+        var relay = Measure("rooms", rooms, seconds, tickMs);
+        var echo = Measure("echo", rooms, seconds, tickMs);
         foreach (var (name, m) in new[] { ("room service", relay), ("LiteNetLib echo", echo) })
             table.Add(name, rooms * PlayersPerRoom, m.InPerSecond, m.OutPerSecond, m.CpuPercent, m.CpuMicrosPerMessage, m.P50, m.P99, m.LostPercent);
-        table.Print($"net: {rooms} rooms of {PlayersPerRoom}, {StreamRate} streams/s each, {seconds} s on loopback");
+        table.Print($"net: {rooms} rooms of {PlayersPerRoom}, {StreamRate} streams/s each, {seconds} s on loopback, stream tick {tickMs} ms");
         Console.WriteLine($"relay / echo: p50 ×{relay.P50 / echo.P50:0.##}, p99 ×{relay.P99 / echo.P99:0.##}, CPU per message ×{relay.CpuMicrosPerMessage / echo.CpuMicrosPerMessage:0.##}");
 
         var (sender, receiver, frames) = StreamAllocations.Measure(600);
@@ -43,9 +46,9 @@ public sealed class NetSuite : IBenchSuite
 
     private sealed record Result(double InPerSecond, double OutPerSecond, double CpuPercent, double CpuMicrosPerMessage, double P50, double P99, double LostPercent);
 
-    private static Result Measure(string kind, int rooms, int seconds)
+    private static Result Measure(string kind, int rooms, int seconds, int tickMs)
     {
-        using var server = StartServer(kind, out int port);
+        using var server = StartServer(kind, tickMs, out int port);
         bool echo = kind == "echo";
         var clients = new List<SimulatedClient>();
         var latencies = Enumerable.Range(0, DriverThreads).Select(_ => new List<double>(1 << 20)).ToArray();
@@ -108,12 +111,12 @@ public sealed class NetSuite : IBenchSuite
         }
     }
 
-    private static Process StartServer(string kind, out int port)
+    private static Process StartServer(string kind, int tickMs, out int port)
     {
         var self = Environment.ProcessPath!;
         var info = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(NetSuite).Assembly.Location);
-        foreach (var a in new[] { "net", "--serve", kind }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "net", "--serve", kind, "--tick-ms", tickMs.ToString() }) info.ArgumentList.Add(a);
         var process = Process.Start(info)!;
         var line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException($"{kind} server did not start");
         port = int.Parse(line.Split(' ')[1]);

@@ -16,7 +16,8 @@ internal sealed class SimulatedClient
     // synchronisation) and the rider's pose flags, each as typed items with their tags.
     private static readonly int[] BikeBlocks = [23, 6, 7, 2, 6, 2, 145];
     private static readonly int[] RiderBlocks = [14];
-    private const int StampOffset = 1 + 1 + 4 + 2 + 2;
+    // The send time rides in the first bike block, after the Stream's count, view id and lengths.
+    private const int StampInStream = 1 + 4 + 2 + 2;
 
     private readonly EventBasedLiteNetListener _listener = new();
     private readonly LiteNetManager _manager;
@@ -58,7 +59,7 @@ internal sealed class SimulatedClient
         var w = _writer.Start(MessageType.Stream).Byte(2);
         View(w, _actor * Limits.ViewsPerActor + 1, BikeBlocks);
         View(w, _actor * Limits.ViewsPerActor + 2, RiderBlocks);
-        BitConverter.TryWriteBytes(w.Buffer.AsSpan(StampOffset, 8), Stopwatch.GetTimestamp());
+        BitConverter.TryWriteBytes(w.Buffer.AsSpan(1 + StampInStream, 8), Stopwatch.GetTimestamp());
         _peer.Send(w.Written, DeliveryMethod.Sequenced);
         if (Measuring) Sent++;
     }
@@ -95,12 +96,27 @@ internal sealed class SimulatedClient
                 break;
             case MessageType.StreamRelay when !_echo:
             case MessageType.Stream when _echo:
-                if (!Measuring) break;
-                Received++;
-                long stamp = BitConverter.ToInt64(data.Slice(StampOffset, 8));
-                Latencies.Add((Stopwatch.GetTimestamp() - stamp) * 1000.0 / Stopwatch.Frequency);
+                Heard(data[1..]);
+                break;
+            case MessageType.StreamRelayBatch:
+                for (int at = StreamBatch.HeaderBytes; at < data.Length;)
+                {
+                    int length = BitConverter.ToUInt16(data.Slice(at, 2));
+                    at += StreamBatch.EntryHeaderBytes;
+                    Heard(data.Slice(at, length));
+                    at += length;
+                }
                 break;
         }
+    }
+
+    /// <summary>One relayed Stream's fields.</summary>
+    private void Heard(ReadOnlySpan<byte> stream)
+    {
+        if (!Measuring) return;
+        Received++;
+        long stamp = BitConverter.ToInt64(stream.Slice(StampInStream, 8));
+        Latencies.Add((Stopwatch.GetTimestamp() - stamp) * 1000.0 / Stopwatch.Frequency);
     }
 
     public void Stop() => _manager.Stop();

@@ -23,4 +23,5 @@ public enum MessageType : byte
     Destroyed = 71,
     StreamRelay = 72,
     CallRelay = 73,
+    StreamRelayBatch = 74,
 }
