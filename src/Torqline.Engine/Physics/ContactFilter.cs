@@ -39,9 +39,11 @@ internal sealed class ContactFilter : INarrowPhaseFilter
             }
         }
         var found = normal;
+        bool overlapping = penetration >= 0f;
         var trianglePoint = shapeA is TriangleShape ? pointA : pointB;
         if (!_edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
-        if (normal != found) RestoreDepth(shapeA, shapeB, trianglePoint, ref pointA, ref pointB, normal, ref penetration);
+        // A speculative contact keeps its points and only turns; an overlapping one loses its depth.
+        if (overlapping && normal != found) RestoreDepth(shapeA, shapeB, trianglePoint, ref pointA, ref pointB, normal, ref penetration);
         return true;
     }
 
