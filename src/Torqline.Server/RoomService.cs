@@ -13,9 +13,6 @@ namespace Torqline.Server;
 /// </summary>
 public sealed class RoomService : IDisposable
 {
-    /// <summary>The datagrams the service sends, headers included: LiteNetLib's own step that fits IPv6's smallest link.</summary>
-    internal const int DatagramBytes = 1232 - 68;
-
     private readonly ServiceOptions _options;
     private readonly Action<string> _log;
     private readonly EventBasedLiteNetListener _listener = new();
@@ -41,8 +38,6 @@ public sealed class RoomService : IDisposable
             UnsyncedEvents = true,
             DisconnectTimeout = options.DisconnectTimeoutMs,
             UpdateTime = 1,
-            // Room for several stream relays in each batch, where LiteNetLib starts every peer at 508 bytes.
-            MtuOverride = DatagramBytes,
         };
         _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.PeerDisconnectedEvent += OnPeerDisconnected;

@@ -33,7 +33,8 @@ public sealed class StreamBatchTests : IDisposable
 
         Assert.Equal(sizes.Select((_, i) => (1001, i + 1f)), b.RelayedStreams());
         Assert.Equal(datagrams, b.Received.Select(m => (MessageType)m[0]));
-        Assert.All(b.Received, m => Assert.True(m.Length < RoomService.DatagramBytes, $"{m.Length} bytes in one datagram"));
+        // Both ends keep LiteNetLib's datagram size, so the service's bound towards B is B's own.
+        Assert.All(b.Received, m => Assert.True(m.Length <= b.MaxSequencedBytes, $"{m.Length} bytes in one datagram"));
         Assert.Empty(a.RelayedStreams());
         Assert.Equal(0, _net.Service.Violations.Total);
     }
@@ -44,7 +45,7 @@ public sealed class StreamBatchTests : IDisposable
         var (a, b) = _net.TwoInRoom(senderMtu: 1432);
         b.Received.Clear();
         int size = a.MaxSequencedBytes;
-        Assert.True(size > RoomService.DatagramBytes, "the sender's link carries more than the service sends in one datagram");
+        Assert.True(size > b.MaxSequencedBytes, "the sender's link carries more than the service sends in one datagram");
 
         a.Stream(1001, 3, size, DeliveryMethod.Sequenced);
         RawPeer.Until(() => b.RelayedStreams().Count == 1, "the big stream", a, b);
