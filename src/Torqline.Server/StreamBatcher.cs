@@ -5,8 +5,8 @@ namespace Torqline.Server;
 
 /// <summary>
 /// Gathers the sequenced stream relays bound for each player and sends them as batches that fit
-/// one datagram, once per tick: LiteNetLib sends on one thread, and one datagram per relayed
-/// message per recipient is what it cannot keep up with. The writers are pooled.
+/// one datagram, once per tick: LiteNetLib sends on one thread, which cannot keep up with a packet
+/// per relayed message per recipient. The writers are pooled.
 /// </summary>
 internal sealed class StreamBatcher
 {
