@@ -46,4 +46,16 @@ public sealed class RiderPosingRulesTests
         Assert.Equal(expectedLength, impulse.Length(), 5);
         if (expectedLength > 0f) Assert.True(Vector3.Dot(Vector3.Normalize(impulse), Vector3.Normalize(v)) > 0.9999f);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, -1f, 20f)]     // a wall straight ahead: the whole speed goes into it
+    [InlineData(0f, 1f, 0f, 0f)]       // the ground under the wheels: landing is no crash
+    [InlineData(0f, 0.94f, -0.34f, 0f)] // a 20° ramp: riding onto it is no crash
+    [InlineData(1f, 0f, 0f, 0f)]       // a wall alongside: grazing it is no crash
+    [InlineData(0.5f, 0f, -0.866f, 17.32f)] // a wall 30° off square: the speed into it
+    public void Only_surfaces_facing_the_heading_take_a_head_on_hit(float nx, float ny, float nz, float expected)
+    {
+        var speed = WheelImpact.HeadOnSpeed(new Vector3(0f, 0f, 20f), new Vector3(nx, ny, nz), Vector3.UnitZ);
+        Assert.Equal(expected, speed, 1);
+    }
 }

@@ -177,7 +177,7 @@ public sealed class ScriptedRideTests
         Assert.InRange(mostNoseDown, -35f, -6f);
     }
 
-    [Theory(Skip = "A wheel rolling from the land onto the hill counts as a head-on hit: the crash check reads the bodies' velocity, not the velocity into the surface")]
+    [Theory]
     [MemberData(nameof(Bikes))]
     public void Full_throttle_climbs_the_hill_road_on_its_lane_with_the_nose_along_the_slope(string bike)
     {
