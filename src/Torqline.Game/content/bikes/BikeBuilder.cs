@@ -18,6 +18,13 @@ namespace Torqline;
 /// </summary>
 public static class BikeBuilder
 {
+    /// <summary>
+    /// Ground clearance of the hull collider. Any hull contact faster than the crash threshold
+    /// throws the rider, so more clearance would let the kicker's lip pass under it; but the
+    /// hull's shape also gives the body its pitch inertia, and the stoppie is tuned to this one.
+    /// </summary>
+    public const float HullClearance = 0.35f;
+
     /// <summary>Rear axle distance behind the root.</summary>
     public const float RearAxleBehindRoot = 0.12f;
 
@@ -49,8 +56,8 @@ public static class BikeBuilder
         float hullFront = frontAxle.Z - r - 0.06f, hullBack = rearAxle.Z + r + 0.06f;
         root.AddComponent<BoxCollider>(c =>
         {
-            c.Size = new Vector3(0.36f, d.SeatHeight - 0.3f, hullFront - hullBack);
-            c.Center = new Vector3(0f, (d.SeatHeight + 0.3f) * 0.5f + 0.05f, (hullFront + hullBack) * 0.5f) + down;
+            c.Size = new Vector3(0.36f, d.SeatHeight + 0.05f - HullClearance, hullFront - hullBack);
+            c.Center = new Vector3(0f, (d.SeatHeight + 0.05f + HullClearance) * 0.5f, (hullFront + hullBack) * 0.5f) + down;
         });
         root.AddComponent<NetworkView>();
 
