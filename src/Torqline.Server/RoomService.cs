@@ -37,7 +37,8 @@ public sealed class RoomService : IDisposable
             AutoRecycle = true,
             UnsyncedEvents = true,
             DisconnectTimeout = options.DisconnectTimeoutMs,
-            UpdateTime = 1,
+            // The stream ticks and every other message trigger sends themselves; the update is for acks and resends.
+            UpdateTime = 5,
         };
         _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.PeerDisconnectedEvent += OnPeerDisconnected;
@@ -163,6 +164,8 @@ public sealed class RoomService : IDisposable
         if (!r.Byte(out byte type)) { Refuse(player, ViolationKind.Malformed); return; }
         var violation = Handle(player, (MessageType)type, r, method);
         if (violation != null) Refuse(player, violation.Value);
+        // Replies and reliable relays go out now; sequenced streams wait for their tick.
+        if (type != (byte)MessageType.Stream) _manager.TriggerUpdate();
     }
 
     private ViolationKind? Handle(Player player, MessageType type, WireReader r, DeliveryMethod method)

@@ -16,6 +16,8 @@ public sealed class StreamBatchTests : IDisposable
         var second = _net.InRoom("Lote", "second");
         var watcher = _net.InRoom("Lote", "watcher");
         var probes = new[] { first.Spawn(Loopback.Player).GetComponent<Probe>()!, second.Spawn(Loopback.Player).GetComponent<Probe>()! };
+        probes[0].Speed = 0.5f;
+        probes[1].Speed = -0.5f;
         _net.Until(() => watcher.ProbeOf(1) != null && watcher.ProbeOf(2) != null, "both copies");
 
         for (int frame = 1; watcher.ProbeOf(1)!.SpeedsRead.Count < 12 || watcher.ProbeOf(2)!.SpeedsRead.Count < 12; frame++)
