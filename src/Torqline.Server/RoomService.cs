@@ -164,7 +164,7 @@ public sealed class RoomService : IDisposable
         if (!r.Byte(out byte type)) { Refuse(player, ViolationKind.Malformed); return; }
         var violation = Handle(player, (MessageType)type, r, method);
         if (violation != null) Refuse(player, violation.Value);
-        // Replies and reliable relays go out now; sequenced streams wait for their tick.
+        // Replies, calls and room events go out now; streams wait for the tick, reliable ones for the next update.
         if (type != (byte)MessageType.Stream) _manager.TriggerUpdate();
     }
 
