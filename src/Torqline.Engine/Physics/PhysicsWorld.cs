@@ -373,6 +373,15 @@ public sealed class PhysicsWorld : EngineSystem
     internal void UpdateMass(RigidBody rb)
     {
         var jb = rb.Body!;
+        if (rb.InertiaTensor is { } t)
+        {
+            var given = JSymmetricMatrix.CreateScale(t.M11, t.M22, t.M33);
+            given.M12 = t.M12;
+            given.M13 = t.M13;
+            given.M23 = t.M23;
+            jb.SetMassInertia(given, rb.Mass, false);
+            return;
+        }
         var inertia = JSymmetricMatrix.Zero;
         float shapeMass = 0f;
         for (int i = 0; i < rb.Colliders.Count; i++)

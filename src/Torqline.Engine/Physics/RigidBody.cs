@@ -77,6 +77,25 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// The inertia tensor about the centre of mass in the object's frame (the upper-left 3×3 of the
+    /// matrix, symmetric); null (the default) takes it from the solid colliders scaled to
+    /// <see cref="Mass"/>. Set it when a collider's shape is chosen for what it touches rather than
+    /// for how the body turns.
+    /// </summary>
+    public Matrix4x4? InertiaTensor
+    {
+        get => _inertia;
+        set
+        {
+            if (value is { } m && !(m.M11 > 0f && m.M22 > 0f && m.M33 > 0f && float.IsFinite(m.M11 + m.M22 + m.M33 + m.M12 + m.M13 + m.M23)))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The principal moments must be positive and every entry finite.");
+            _inertia = value;
+            if (Body != null) Physics!.UpdateMass(this);
+        }
+    }
+    private Matrix4x4? _inertia;
+
     /// <summary>In the object's local frame. Changing it leaves the transform where it is.</summary>
     public Vector3 CenterOfMass
     {

@@ -10,7 +10,7 @@ public sealed class JumpRideTests
 {
     public static TheoryData<string> Bikes => new(Motorbikes.Names);
 
-    [Theory(Skip = "The hull touches the kicker's lip at speed and the contact throws the rider; more clearance changes the pitch inertia the stoppie is tuned to"), MemberData(nameof(Bikes))]
+    [Theory, MemberData(nameof(Bikes))]
     public void The_kicker_throws_it_into_the_air_and_it_lands_on_its_wheels(string bike)
     {
         var park = RideWorldLayout.StuntParkBlock;

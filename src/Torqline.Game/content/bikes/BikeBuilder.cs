@@ -20,10 +20,16 @@ public static class BikeBuilder
 {
     /// <summary>
     /// Ground clearance of the hull collider. Any hull contact faster than the crash threshold
-    /// throws the rider, so more clearance would let the kicker's lip pass under it; but the
-    /// hull's shape also gives the body its pitch inertia, and the stoppie is tuned to this one.
+    /// throws the rider, so the hull stays clear of a kicker's lip and a landing ramp's face while
+    /// the wheels and suspension take them.
     /// </summary>
-    public const float HullClearance = 0.35f;
+    public const float HullClearance = 0.55f;
+
+    /// <summary>
+    /// The body turns like a solid block from this height up to the seat, whatever the hull
+    /// collider's size: the wheelie and the stoppie are tuned to that inertia.
+    /// </summary>
+    public const float BodyBlockBottom = 0.35f;
 
     /// <summary>Rear axle distance behind the root.</summary>
     public const float RearAxleBehindRoot = 0.12f;
@@ -56,9 +62,11 @@ public static class BikeBuilder
         float hullFront = frontAxle.Z - r - 0.06f, hullBack = rearAxle.Z + r + 0.06f;
         root.AddComponent<BoxCollider>(c =>
         {
-            c.Size = new Vector3(0.36f, d.SeatHeight + 0.05f - HullClearance, hullFront - hullBack);
-            c.Center = new Vector3(0f, (d.SeatHeight + 0.05f + HullClearance) * 0.5f, (hullFront + hullBack) * 0.5f) + down;
+            c.Size = HullSize(d, HullClearance, hullFront - hullBack);
+            c.Center = HullCentre(d, HullClearance, (hullFront + hullBack) * 0.5f) + down;
         });
+        body.InertiaTensor = BlockInertia(HullSize(d, BodyBlockBottom, hullFront - hullBack),
+            HullCentre(d, BodyBlockBottom, (hullFront + hullBack) * 0.5f) + down - CentreOfMass(d), d.BodyMass);
         root.AddComponent<NetworkView>();
 
         var chassis = Empty(t, "Chassis", down);
@@ -142,6 +150,23 @@ public static class BikeBuilder
         });
         BikeRider.Seat(root, moto, d);
         return root;
+    }
+
+    private static Vector3 HullSize(BikeDescription d, float bottom, float length) => new(0.36f, d.SeatHeight + 0.05f - bottom, length);
+
+    private static Vector3 HullCentre(BikeDescription d, float bottom, float z) => new(0f, (d.SeatHeight + 0.05f + bottom) * 0.5f, z);
+
+    /// <summary>The inertia tensor of a solid box about a point <paramref name="offset"/> away from its centre.</summary>
+    private static Matrix4x4 BlockInertia(Vector3 size, Vector3 offset, float mass)
+    {
+        var s = size * size;
+        var o = offset * offset;
+        float xy = -mass * offset.X * offset.Y, xz = -mass * offset.X * offset.Z, yz = -mass * offset.Y * offset.Z;
+        return new Matrix4x4(
+            mass * ((s.Y + s.Z) / 12f + o.Y + o.Z), xy, xz, 0f,
+            xy, mass * ((s.X + s.Z) / 12f + o.X + o.Z), yz, 0f,
+            xz, yz, mass * ((s.X + s.Y) / 12f + o.X + o.Y), 0f,
+            0f, 0f, 0f, 1f);
     }
 
     private static Vector3 CentreOfMass(BikeDescription d) => d.CentreOfMassAboveRearAxle + new Vector3(0f, 0f, -RearAxleBehindRoot);
