@@ -2,6 +2,7 @@ using System.Numerics;
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Scenes;
 using Torqline.Engine.Timing;
+using Torqline.Engine.Maths;
 
 namespace Torqline.Bench.Engine;
 
@@ -57,7 +58,7 @@ public sealed class EngineLoopSuite : IBenchSuite
         public void Update()
         {
             _angle += _speed * World.Time.DeltaTime;
-            Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle * 0.0174533f);
+            Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Axes.Up, _angle * 0.0174533f);
         }
 
         public void LateUpdate() => _ = Transform.Position;

@@ -6,6 +6,7 @@ using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Torqline.Engine.Maths;
 
 namespace Torqline.Bench.Physics;
 
@@ -63,7 +64,7 @@ internal sealed class JitterRigs : IDisposable
     public void Step()
     {
         const float dt = 1f / 60f;
-        var down = -JVector.UnitY;
+        var down = new JVector(0f, -1f, 0f);
         foreach (var (body, front, rear) in _rigs)
         {
             int grounded = 0;

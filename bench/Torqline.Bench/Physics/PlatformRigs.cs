@@ -2,6 +2,7 @@ using System.Numerics;
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Physics;
 using Torqline.Engine.Scenes;
+using Torqline.Engine.Maths;
 
 namespace Torqline.Bench.Physics;
 
@@ -63,8 +64,8 @@ internal sealed class PlatformRigs : IDisposable
         {
             var physics = World.System<PhysicsWorld>();
             Grounded = 0;
-            if (physics.Raycast(Front.Transform.Position, -Vector3.UnitY, out var hit) && hit.Distance < 0.8f) Grounded++;
-            if (physics.Raycast(Rear.Transform.Position, -Vector3.UnitY, out hit) && hit.Distance < 0.8f) Grounded++;
+            if (physics.Raycast(Front.Transform.Position, Axes.Down, out var hit) && hit.Distance < 0.8f) Grounded++;
+            if (physics.Raycast(Rear.Transform.Position, Axes.Down, out hit) && hit.Distance < 0.8f) Grounded++;
             if (Grounded > 0 && Body.Velocity.Length() < BenchGround.CruiseSpeed)
                 Body.AddForce(Body.Transform.Forward * BenchGround.Push);
         }

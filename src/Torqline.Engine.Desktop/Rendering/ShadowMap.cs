@@ -3,6 +3,7 @@ using Raylib_cs;
 using Torqline.Engine.Desktop.Shaders;
 using Torqline.Engine.Rendering;
 using RlMaterial = Raylib_cs.Material;
+using Torqline.Engine.Maths;
 
 namespace Torqline.Engine.Desktop.Rendering;
 
@@ -41,7 +42,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>Starts drawing casters, seen from the sun, around <paramref name="focus"/>.</summary>
     public void Begin(Vector3 focus, Vector3 sunDirection)
     {
-        var up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Axes.Up;
         var view = Matrix4x4.CreateLookAt(focus - sunDirection * (Depth * 0.5f), focus, up);
         // Move in whole texels only, so the shadows' edges stand still while the camera moves.
         float texel = 2f * Radius / Size;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torqline.Engine.Rendering;
 using Mesh = Torqline.Engine.Rendering.Mesh;
+using Torqline.Engine.Maths;
 
 namespace Torqline.Engine.Desktop.Rendering;
 
@@ -78,7 +79,7 @@ internal sealed class StaticBatches
             remap[source] = index;
             _vertices.Add(Vector3.Transform(mesh.Vertices[source], toWorld));
             var n = Vector3.TransformNormal(mesh.Normals[source], normalMatrix);
-            _normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+            _normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Axes.Up);
             _uvs.Add(mesh.Uvs[source]);
             return index;
         }

@@ -25,12 +25,12 @@ public static class TwoBoneIk
 
         var toTarget = target - a;
         float distance = toTarget.Length();
-        var direction = distance > Epsilon ? toTarget / distance : SafeNormal(c - a, Vector3.UnitY);
+        var direction = distance > Epsilon ? toTarget / distance : SafeNormal(c - a, Axes.Up);
         distance = Math.Clamp(distance, MathF.Abs(upperLength - lowerLength) + 1e-5f, upperLength + lowerLength);
 
         var bend = Ease.ProjectOnPlane(bendHint - a, direction);
         if (bend.LengthSquared() < 1e-10f) bend = Ease.ProjectOnPlane(fallbackBend, direction);
-        if (bend.LengthSquared() < 1e-10f) bend = Ease.ProjectOnPlane(Vector3.UnitY, direction);
+        if (bend.LengthSquared() < 1e-10f) bend = Ease.ProjectOnPlane(Axes.Up, direction);
         bend = SafeNormal(bend, Vector3.UnitX);
 
         // The middle joint on the circle where spheres round the root and the target meet.

@@ -3,6 +3,7 @@ using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using Torqline.Engine.Scenes;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Torqline.Engine.Maths;
 
 namespace Torqline.Engine.Physics;
 
@@ -20,7 +21,7 @@ public sealed class ConfigurableJoint : Component
     private RigidBody? _connectedBody;
     private Vector3 _anchor;
     private Vector3 _axis = Vector3.UnitX;
-    private Vector3 _secondaryAxis = Vector3.UnitY;
+    private Vector3 _secondaryAxis = Axes.Up;
     private readonly ConfigurableJointMotion[] _motions =
     {
         ConfigurableJointMotion.Free, ConfigurableJointMotion.Free, ConfigurableJointMotion.Free,
@@ -397,7 +398,7 @@ public sealed class ConfigurableJoint : Component
     {
         var x = _axis.LengthSquared() > 1e-12f ? Vector3.Normalize(_axis) : Vector3.UnitX;
         var y = _secondaryAxis - x * Vector3.Dot(x, _secondaryAxis);
-        if (y.LengthSquared() < 1e-12f) y = MathF.Abs(x.Y) < 0.9f ? Vector3.UnitY - x * x.Y : Vector3.UnitZ - x * x.Z;
+        if (y.LengthSquared() < 1e-12f) y = MathF.Abs(x.Y) < 0.9f ? Axes.Up - x * x.Y : Vector3.UnitZ - x * x.Z;
         y = Vector3.Normalize(y);
         var z = Vector3.Cross(x, y);
         var toConnected = Quaternion.Conjugate(_body1!.Orientation.ToNumerics()) * _body2!.Orientation.ToNumerics();

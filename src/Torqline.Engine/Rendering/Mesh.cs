@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torqline.Engine.Maths;
 
 namespace Torqline.Engine.Rendering;
 
@@ -95,6 +96,6 @@ public sealed class Mesh
     internal static Vector3 SafeNormalize(Vector3 v)
     {
         float length = v.Length();
-        return length > 1e-8f ? v / length : Vector3.UnitY;
+        return length > 1e-8f ? v / length : Axes.Up;
     }
 }

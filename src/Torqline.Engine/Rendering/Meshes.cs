@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torqline.Engine.Maths;
 
 namespace Torqline.Engine.Rendering;
 
@@ -17,8 +18,8 @@ public static class Meshes
         var h = size * 0.5f;
         Face(b, Vector3.UnitX, -Vector3.UnitZ, h);
         Face(b, -Vector3.UnitX, Vector3.UnitZ, h);
-        Face(b, Vector3.UnitY, Vector3.UnitX, h);
-        Face(b, -Vector3.UnitY, Vector3.UnitX, h);
+        Face(b, Axes.Up, Vector3.UnitX, h);
+        Face(b, Axes.Down, Vector3.UnitX, h);
         Face(b, Vector3.UnitZ, Vector3.UnitX, h);
         Face(b, -Vector3.UnitZ, -Vector3.UnitX, h);
         return b.Build("Box");
@@ -141,7 +142,7 @@ public static class Meshes
         for (int i = 0; i < path.Count; i++)
         {
             var tangent = Mesh.SafeNormalize(path[Math.Min(i + 1, path.Count - 1)] - path[Math.Max(i - 1, 0)]);
-            var right = Vector3.Cross(Vector3.UnitY, tangent);
+            var right = Vector3.Cross(Axes.Up, tangent);
             right = right.LengthSquared() < 1e-8f ? Vector3.UnitX : Vector3.Normalize(right);
             rights[i] = right;
             ups[i] = Vector3.Cross(tangent, right);

@@ -24,7 +24,7 @@ public sealed class RenderSettings
     public Vector3 SunDirection
     {
         get => _sunDirection;
-        set => _sunDirection = value.LengthSquared() < 1e-8f ? -Vector3.UnitY : Vector3.Normalize(value);
+        set => _sunDirection = value.LengthSquared() < 1e-8f ? Axes.Down : Vector3.Normalize(value);
     }
 
     public Colour SunColour { get; set; } = new(0.9f, 0.86f, 0.78f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torqline.Engine.Input;
+using Torqline.Engine.Maths;
 
 namespace Torqline.Engine.UI;
 
@@ -29,7 +30,7 @@ internal sealed class FocusNavigator
             if (editing.IsEditing && input.WentDown(Key.Tab))
             {
                 editing.EndEditing();
-                Move(Shift(input) ? Vector2.UnitY : -Vector2.UnitY);
+                Move(Shift(input) ? Axes.ScreenUp : -Axes.ScreenUp);
             }
             return;
         }
@@ -46,11 +47,11 @@ internal sealed class FocusNavigator
 
     private static Vector2 KeyDirection(InputState input)
     {
-        if (input.WentDown(Key.Up) || input.WentDown(GamepadButton.DpadUp)) return Vector2.UnitY;
-        if (input.WentDown(Key.Down) || input.WentDown(GamepadButton.DpadDown)) return -Vector2.UnitY;
+        if (input.WentDown(Key.Up) || input.WentDown(GamepadButton.DpadUp)) return Axes.ScreenUp;
+        if (input.WentDown(Key.Down) || input.WentDown(GamepadButton.DpadDown)) return -Axes.ScreenUp;
         if (input.WentDown(Key.Left) || input.WentDown(GamepadButton.DpadLeft)) return -Vector2.UnitX;
         if (input.WentDown(Key.Right) || input.WentDown(GamepadButton.DpadRight)) return Vector2.UnitX;
-        if (input.WentDown(Key.Tab)) return Shift(input) ? Vector2.UnitY : -Vector2.UnitY;
+        if (input.WentDown(Key.Tab)) return Shift(input) ? Axes.ScreenUp : -Axes.ScreenUp;
         return Vector2.Zero;
     }
 

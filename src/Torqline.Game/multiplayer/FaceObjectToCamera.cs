@@ -19,6 +19,6 @@ public sealed class FaceObjectToCamera : Component, ILateUpdate
         var position = Transform.Position;
         var towards = lookY ? new Vector3(eye.X, position.Y, eye.Z) - position : eye - position;
         if (towards.LengthSquared() < 1e-10f) return;
-        Transform.Rotation = Ease.LookRotation(towards, Vector3.UnitY);
+        Transform.Rotation = Ease.LookRotation(towards, Axes.Up);
     }
 }

@@ -14,9 +14,7 @@ public sealed partial class MotoController
     private const float WheelOnGround = 0.8f;
     private const float AirborneDistance = 1.5f;
 
-    private static readonly Vector3 Down = -Vector3.UnitY;
-
-    private Vector3 groundNormal = Vector3.UnitY;
+    private Vector3 groundNormal = Axes.Up;
 
     /// <summary>One physics step of the local copy, in the order the ride relies on.</summary>
     public void FixedUpdate()
@@ -191,7 +189,7 @@ public sealed partial class MotoController
             handles.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(SafeAxis(RotationAxis), angle * Euler.Deg2Rad);
     }
 
-    private static Vector3 SafeAxis(Vector3 axis) => axis.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(axis);
+    private static Vector3 SafeAxis(Vector3 axis) => axis.LengthSquared() < 1e-12f ? Axes.Up : Vector3.Normalize(axis);
 
     private static void ApplyFriction(PhysicMaterial? material, Vector2 friction)
     {
@@ -204,7 +202,7 @@ public sealed partial class MotoController
     private void GripSideways(RigidBody wheel, Vector2 friction)
     {
         var physics = World.System<PhysicsWorld>();
-        if (!physics.Raycast(wheel.Transform.Position, Down, out hit) || hit.Distance >= WheelOnGround) return;
+        if (!physics.Raycast(wheel.Transform.Position, Axes.Down, out hit) || hit.Distance >= WheelOnGround) return;
         var t = wheel.Transform;
         var local = t.InverseTransformDirection(wheel.Velocity);
         local.X *= WheelFriction.SidewaysKeep(friction);
@@ -214,7 +212,7 @@ public sealed partial class MotoController
     private void MeasureGround()
     {
         var physics = World.System<PhysicsWorld>();
-        if (!physics.Raycast(Transform.Position + Vector3.UnitY, Down, out hit)) return;
+        if (!physics.Raycast(Transform.Position + Axes.Up, Axes.Down, out hit)) return;
         isAirborne = hit.Distance > AirborneDistance;
         groundNormal = hit.Normal;
         if (hit.Distance > airTimeSettings.heightThreshold && airTimeSettings.freestyle)

@@ -21,14 +21,14 @@ public sealed partial class MotoController
         var rear = motoGeometry.rPhysicsWheel;
         if (front == null || rear == null) return;
         var physics = World.System<PhysicsWorld>();
-        var bodyDown = Vector3.Transform(Down, Transform.Rotation);
+        var bodyDown = Vector3.Transform(Axes.Down, Transform.Rotation);
         var frontPosition = front.Transform.Position;
         var rearPosition = rear.Transform.Position;
 
-        bool rearDown = physics.Raycast(rearPosition, Down, out _, RearOnGround);
+        bool rearDown = physics.Raycast(rearPosition, Axes.Down, out _, RearOnGround);
         wheelieConfig.isOnWheelie = !physics.Raycast(frontPosition, bodyDown, out _, FrontClear) && rearDown;
         wheelieConfig.atBalancePoint = !physics.Raycast(frontPosition, bodyDown, out _, FrontHigh) &&
-                                       physics.Raycast(rearPosition, Down, out _, RearOnGround);
+                                       physics.Raycast(rearPosition, Axes.Down, out _, RearOnGround);
         wheelieConfig.raycastRL = !physics.Raycast(rearPosition, bodyDown, out _, RearLifted);
     }
 

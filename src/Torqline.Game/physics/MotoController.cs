@@ -29,7 +29,7 @@ public sealed partial class MotoController : Behaviour, IFixedUpdate, IUpdate
     public Vector2 steerControls = new(1.5f, 1.9f);
 
     /// <summary>Local axis the handlebar turns about.</summary>
-    public Vector3 RotationAxis = Vector3.UnitY;
+    public Vector3 RotationAxis = Axes.Up;
 
     /// <summary>Lean angle in degrees against the lean axis (−1..1).</summary>
     public Curve leanCurve = Curve.Constant(0f);

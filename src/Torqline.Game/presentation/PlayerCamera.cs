@@ -157,10 +157,10 @@ public sealed class PlayerCamera : Component, ILateUpdate
         }
 
         var q = Euler.ToQuaternion(currentY, currentX, 0f);
-        var pivot = follow.Position + Vector3.UnitY * height;
+        var pivot = follow.Position + Axes.Up * height;
         var desired = pivot - Vector3.Transform(Vector3.UnitZ, q) * cacheDistance;
         Transform.Position = Obstructed(pivot, desired);
-        Transform.LookAt(pivot, Vector3.UnitY);
+        Transform.LookAt(pivot, Axes.Up);
     }
 
     /// <summary>The signed turn from current to target yaw that goes the shorter way round.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torqline.Engine.Scenes;
+using Torqline.Engine.Maths;
 
 namespace Torqline.App.Showcase;
 
@@ -8,5 +9,5 @@ internal sealed class Spin : Component, IUpdate
 {
     public float DegreesPerSecond { get; set; } = 45f;
 
-    public void Update() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * World.Time.DeltaTime);
+    public void Update() => Transform.Rotate(Axes.Up, DegreesPerSecond * World.Time.DeltaTime);
 }

@@ -118,7 +118,7 @@ public class IkTests
 
         Assert.Equal(new[] { 0, 0 }, goal.Layers);
         // At the callback the forearm was as the clip bent it: 40 degrees forwards of the upper arm.
-        Assert.Equal(40f, Ease.Angle(goal.ForearmAtCallback, -Vector3.UnitY), 1);
+        Assert.Equal(40f, Ease.Angle(goal.ForearmAtCallback, Axes.Down), 1);
         Assert.True(Vector3.Distance(arm.Hand.Position, goal.Position) < 0.001f);
     }
 

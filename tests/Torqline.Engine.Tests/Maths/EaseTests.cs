@@ -39,7 +39,7 @@ public class EaseTests
         { Vector3.UnitZ, Vector3.UnitX },
         { Vector3.UnitZ, -Vector3.UnitZ },           // opposite: any half turn
         { new(1, 2, 3), new(-2, 0.5f, 1) },
-        { Vector3.UnitY, Vector3.UnitY },
+        { Axes.Up, Axes.Up },
     };
 
     [Theory, MemberData(nameof(Directions))]
@@ -59,7 +59,7 @@ public class EaseTests
         var dir = Vector3.Normalize(new Vector3(x, y, z));
         var q = Ease.LookRotation(dir);
         Assert.True(Vector3.Distance(dir, Vector3.Transform(Vector3.UnitZ, q)) < 1e-4f);
-        var up = Vector3.Transform(Vector3.UnitY, q);
+        var up = Vector3.Transform(Axes.Up, q);
         Assert.True(MathF.Abs(Vector3.Dot(up, dir)) < 1e-4f);
         if (MathF.Abs(dir.Y) < 0.99f) Assert.True(up.Y > 0f, "up stays on the up side");
     }
@@ -68,7 +68,7 @@ public class EaseTests
     public void Look_rotation_keeps_right_on_the_right()
     {
         // Looking along +z with up +y must leave +x as right: the basis is not mirrored.
-        var q = Ease.LookRotation(Vector3.UnitZ, Vector3.UnitY);
+        var q = Ease.LookRotation(Vector3.UnitZ, Axes.Up);
         Assert.True(Vector3.Distance(Vector3.UnitX, Vector3.Transform(Vector3.UnitX, q)) < 1e-5f);
     }
 

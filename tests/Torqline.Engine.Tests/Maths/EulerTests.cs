@@ -13,8 +13,8 @@ public class EulerTests
         // euler, axis, where that axis ends up
         { new(0, 90, 0), Vector3.UnitZ, Vector3.UnitX },                                   // yaw turns forward to +x
         { new(30, 0, 0), Vector3.UnitZ, new(0, -MathF.Sin(MathF.PI / 6), MathF.Cos(MathF.PI / 6)) }, // pitch looks down
-        { new(0, 0, 90), Vector3.UnitY, -Vector3.UnitX },                                  // roll tips up to −x
-        { new(90, 90, 0), Vector3.UnitZ, -Vector3.UnitY },                                 // pitch straight down, yaw irrelevant for forward
+        { new(0, 0, 90), Axes.Up, -Vector3.UnitX },                                  // roll tips up to −x
+        { new(90, 90, 0), Vector3.UnitZ, Axes.Down },                                 // pitch straight down, yaw irrelevant for forward
         // z first, then x, then y: roll 90 puts right on up, pitch 90 then puts that up on forward, yaw 90 turns forward to +x
         { new(90, 90, 90), Vector3.UnitX, Vector3.UnitX },
     };
@@ -27,7 +27,7 @@ public class EulerTests
     public void Composition_is_z_then_x_then_y()
     {
         var e = new Vector3(20, 40, 60);
-        var manual = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 40 * Euler.Deg2Rad)
+        var manual = Quaternion.CreateFromAxisAngle(Axes.Up, 40 * Euler.Deg2Rad)
                    * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20 * Euler.Deg2Rad)
                    * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 60 * Euler.Deg2Rad);
         var v = new Vector3(0.3f, -0.2f, 0.9f);
@@ -35,7 +35,7 @@ public class EulerTests
         var stepwise = Vector3.Transform(Vector3.Transform(Vector3.Transform(v,
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 60 * Euler.Deg2Rad)),
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20 * Euler.Deg2Rad)),
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, 40 * Euler.Deg2Rad));
+            Quaternion.CreateFromAxisAngle(Axes.Up, 40 * Euler.Deg2Rad));
         Near(stepwise, Vector3.Transform(v, Euler.ToQuaternion(e)));
         Near(stepwise, Vector3.Transform(v, manual));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torqline.Engine.Physics;
+using Torqline.Engine.Maths;
 
 namespace Torqline.Engine.Tests.Physics;
 
@@ -95,7 +96,7 @@ public class BodyTests
         body.Velocity = new Vector3(1, 0, 0);
         scene.Steps(1);
         body.Transform.Position = new Vector3(500, 20, 0);
-        body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, 1f);
         scene.Steps(1);
         Assert.Equal(500f + 1f / 60f, body.Transform.Position.X, 3);
         Assert.Equal(20f, body.Transform.Position.Y, 3);
@@ -111,7 +112,7 @@ public class BodyTests
         body.AngularDrag = 0f;
         body.AngularVelocity = new Vector3(2f, 0, 0);
         scene.Steps(1);
-        var set = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        var set = Quaternion.CreateFromAxisAngle(Axes.Up, 1f);
         body.Transform.Rotation = set;
         scene.Steps(1);
         Assert.Equal(new Vector3(2f, 0, 0), body.AngularVelocity, new Vector3Comparer(1e-3f));
@@ -175,7 +176,7 @@ public class BodyTests
         Assert.Equal(carrier.Transform.Position.Y + 1f, rider.Transform.Position.Y, 3);
         Assert.Equal(5f, rider.Velocity.X, 1);
         // The body itself is where its transform is (a ray finds it there).
-        Assert.True(scene.Physics.Raycast(rider.Transform.Position + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.True(scene.Physics.Raycast(rider.Transform.Position + new Vector3(0, 5, 0), Axes.Down, out var hit));
         Assert.Same(rider, hit.Body);
         Assert.Equal(4.5f, hit.Distance, 2);
     }
@@ -206,16 +207,16 @@ public class BodyTests
         arm.AddComponent<SphereCollider>(s => s.Radius = 0.2f);
         arm.Transform.LocalPosition = new Vector3(3, 0, 0);
         scene.Steps(1);
-        Assert.True(scene.Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.True(scene.Physics.Raycast(new Vector3(3, 10, 0), Axes.Down, out var hit));
         Assert.Equal(4.8f, hit.Distance, 3);
 
         // Animated, as a limb would be: the shape follows the object.
         arm.Transform.LocalPosition = new Vector3(6, 1, 0);
         scene.Steps(1);
-        Assert.True(scene.Physics.Raycast(new Vector3(6, 10, 0), -Vector3.UnitY, out hit));
+        Assert.True(scene.Physics.Raycast(new Vector3(6, 10, 0), Axes.Down, out hit));
         Assert.Same(arm.GetComponent<Collider>(), hit.Collider);
         Assert.Equal(3.8f, hit.Distance, 3);
-        Assert.False(scene.Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out _));
+        Assert.False(scene.Physics.Raycast(new Vector3(3, 10, 0), Axes.Down, out _));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torqline.Engine.Physics;
+using Torqline.Engine.Maths;
 
 namespace Torqline.Engine.Tests.Physics;
 
@@ -136,7 +137,7 @@ public class ContactTests
         Assert.InRange(body.Transform.Position.Y, 1.15f, 1.25f);
 
         leg.SetActive(false);
-        Assert.True(scene.Physics.Raycast(new Vector3(0, 0.5f, 0), Vector3.UnitY, out var hit));
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 0.5f, 0), Axes.Up, out var hit));
         Assert.Same(body, hit.Body);
         Assert.Equal(0.5f, hit.Distance, 2);
         scene.Steps(60);

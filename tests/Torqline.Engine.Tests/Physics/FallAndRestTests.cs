@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torqline.Engine.Physics;
+using Torqline.Engine.Maths;
 
 namespace Torqline.Engine.Tests.Physics;
 
@@ -37,7 +38,7 @@ public class FallAndRestTests
         var slope = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 6f);
         scene.Ground(0f, material, slope);
         // Resting on the slope's surface, turned with it.
-        var normal = Vector3.Transform(Vector3.UnitY, slope);
+        var normal = Vector3.Transform(Axes.Up, slope);
         var box = scene.Box(normal * 0.51f, new Vector3(1, 1, 1), rotation: slope, material: material);
         var start = box.Transform.Position;
 
@@ -57,7 +58,7 @@ public class FallAndRestTests
         var material = new PhysicMaterial(0.8f, 0.1f);
         var slope = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 6f);
         scene.Ground(0f, material, slope);
-        var normal = Vector3.Transform(Vector3.UnitY, slope);
+        var normal = Vector3.Transform(Axes.Up, slope);
         var box = scene.Box(normal * 0.5f, new Vector3(1, 1, 1), rotation: slope, material: material);
         scene.Steps(20);
         if (pushed) box.Velocity = Vector3.Transform(new Vector3(0, 0, 1f), slope); // downhill

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torqline.Engine.Physics;
 using Torqline.Engine.Scenes;
+using Torqline.Engine.Maths;
 
 namespace Torqline.Engine.Tests.Physics;
 
@@ -99,7 +100,7 @@ public class JointTests
         var rig = WheelRig.Build(scene, new Vector3(0, 0.84f, 0), Quaternion.Identity);
         scene.Steps(20);
 
-        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 20f * MathF.PI / 180f);
+        var steer = Quaternion.CreateFromAxisAngle(Axes.Up, 20f * MathF.PI / 180f);
         for (int i = 0; i < 60; i++)
         {
             // As the ride does it: the wheel takes the handlebar's rotation, then the joint re-bases.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torqline.Engine.Physics;
+using Torqline.Engine.Maths;
 
 namespace Torqline.Engine.Tests.Physics;
 
@@ -20,10 +21,10 @@ public class QueryTests
         using var scene = new PhysicsScene();
         Collider ground = mesh ? scene.MeshGround(1.5f) : scene.Ground(1.5f);
 
-        Assert.True(scene.Physics.Raycast(new Vector3(3, 10, -2), -Vector3.UnitY, out var hit));
+        Assert.True(scene.Physics.Raycast(new Vector3(3, 10, -2), Axes.Down, out var hit));
         Assert.Equal(8.5f, hit.Distance, 3);
         Assert.Equal(new Vector3(3, 1.5f, -2), hit.Point, new Vector3Comparer(1e-3f));
-        Assert.Equal(Vector3.UnitY, hit.Normal, new Vector3Comparer(1e-3f));
+        Assert.Equal(Axes.Up, hit.Normal, new Vector3Comparer(1e-3f));
         Assert.Same(ground, hit.Collider);
         Assert.Null(hit.Body);
     }
@@ -46,7 +47,7 @@ public class QueryTests
         Assert.True(scene.Physics.Raycast(origin, direction, out var hit));
         Assert.Same(ground, hit.Collider);
         Assert.Equal(10f, hit.Distance, 3);
-        Assert.Equal(Vector3.UnitY, hit.Normal, new Vector3Comparer(1e-3f));
+        Assert.Equal(Axes.Up, hit.Normal, new Vector3Comparer(1e-3f));
     }
 
     [Fact]
@@ -54,10 +55,10 @@ public class QueryTests
     {
         using var scene = GroundAt(1f, out var ground);
 
-        Assert.True(scene.Physics.SphereCast(new Vector3(0, 10, 0), 0.5f, -Vector3.UnitY, out var hit, 100f));
+        Assert.True(scene.Physics.SphereCast(new Vector3(0, 10, 0), 0.5f, Axes.Down, out var hit, 100f));
         Assert.Equal(8.5f, hit.Distance, 2);
         Assert.Equal(new Vector3(0, 1, 0), hit.Point, new Vector3Comparer(1e-2f));
-        Assert.Equal(Vector3.UnitY, hit.Normal, new Vector3Comparer(1e-3f));
+        Assert.Equal(Axes.Up, hit.Normal, new Vector3Comparer(1e-3f));
         Assert.Same(ground, hit.Collider);
     }
 
@@ -69,8 +70,8 @@ public class QueryTests
     public void Casts_reach_no_further_than_their_maximum_distance(float maxDistance, bool hits)
     {
         using var scene = GroundAt(1.5f, out _);
-        Assert.Equal(hits, scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, maxDistance));
-        Assert.Equal(hits, scene.Physics.SphereCast(new Vector3(0, 10.5f, 0), 0.5f, -Vector3.UnitY, out _, maxDistance));
+        Assert.Equal(hits, scene.Physics.Raycast(new Vector3(0, 10, 0), Axes.Down, out _, maxDistance));
+        Assert.Equal(hits, scene.Physics.SphereCast(new Vector3(0, 10.5f, 0), 0.5f, Axes.Down, out _, maxDistance));
     }
 
     [Theory]
@@ -83,8 +84,8 @@ public class QueryTests
     {
         using var scene = GroundAt(0f, out var ground);
         ground.SceneObject.Layer = layer;
-        Assert.Equal(hits, scene.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, float.PositiveInfinity, mask));
-        Assert.Equal(hits, scene.Physics.SphereCast(new Vector3(0, 5, 0), 0.3f, -Vector3.UnitY, out _, 100f, mask));
+        Assert.Equal(hits, scene.Physics.Raycast(new Vector3(0, 5, 0), Axes.Down, out _, float.PositiveInfinity, mask));
+        Assert.Equal(hits, scene.Physics.SphereCast(new Vector3(0, 5, 0), 0.3f, Axes.Down, out _, 100f, mask));
     }
 
     [Fact]
@@ -95,9 +96,9 @@ public class QueryTests
         zone.Transform.Position = new Vector3(0, 3, 0);
         zone.AddComponent<BoxCollider>(b => { b.Size = new Vector3(4, 1, 4); b.IsTrigger = true; });
 
-        Assert.True(scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 10, 0), Axes.Down, out var hit));
         Assert.Same(ground, hit.Collider);
-        Assert.True(scene.Physics.SphereCast(new Vector3(0, 10, 0), 0.3f, -Vector3.UnitY, out hit, 100f));
+        Assert.True(scene.Physics.SphereCast(new Vector3(0, 10, 0), 0.3f, Axes.Down, out hit, 100f));
         Assert.Same(ground, hit.Collider);
     }
 
@@ -107,7 +108,7 @@ public class QueryTests
         using var scene = GroundAt(0f, out var ground);
         var wheel = scene.Ball(new Vector3(0, 2, 0), radius: 0.4f);
 
-        Assert.True(scene.Physics.Raycast(wheel.Transform.Position, -Vector3.UnitY, out var hit));
+        Assert.True(scene.Physics.Raycast(wheel.Transform.Position, Axes.Down, out var hit));
         Assert.Same(ground, hit.Collider);
         Assert.Equal(2f, hit.Distance, 3);
     }
@@ -119,11 +120,11 @@ public class QueryTests
         var box = scene.Box(new Vector3(0, 3, 0), Vector3.One);
         box.IsKinematic = true;
         scene.Steps(1);
-        Assert.True(scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 10, 0), Axes.Down, out var hit));
         Assert.Equal(6.5f, hit.Distance, 3);
 
         box.GetComponent<BoxCollider>()!.Enabled = false;
-        Assert.True(scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit));
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 10, 0), Axes.Down, out hit));
         Assert.Equal(10f, hit.Distance, 3);
     }
 
@@ -135,7 +136,7 @@ public class QueryTests
         scene.Steps(5);
         ground.Transform.Position = new Vector3(0, 2f, 0);
         scene.Steps(1);
-        Assert.True(scene.Physics.Raycast(new Vector3(1, 10, 1), -Vector3.UnitY, out var hit));
+        Assert.True(scene.Physics.Raycast(new Vector3(1, 10, 1), Axes.Down, out var hit));
         Assert.Equal(8f, hit.Distance, 3);
         var ball = scene.Ball(new Vector3(1, 3f, 1));
         scene.Steps(60);
@@ -155,7 +156,7 @@ public class QueryTests
 
         Assert.True(scene.Physics.Raycast(new Vector3(-10, 5, 0), Vector3.UnitX, out var hit));
         Assert.Equal(10f - halfWidthX, hit.Distance, 3);
-        Assert.True(scene.Physics.Raycast(new Vector3(0, 15, 0), -Vector3.UnitY, out hit));
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 15, 0), Axes.Down, out hit));
         Assert.Equal(10f - halfHeightY, hit.Distance, 3);
     }
 
@@ -164,8 +165,8 @@ public class QueryTests
     {
         using var scene = GroundAt(0f, out _);
         Assert.False(scene.Physics.Raycast(new Vector3(0, 5, 0), Vector3.Zero, out _));
-        Assert.False(scene.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, -1f));
-        Assert.False(scene.Physics.Raycast(new Vector3(float.NaN, 5, 0), -Vector3.UnitY, out _));
-        Assert.False(scene.Physics.SphereCast(new Vector3(0, 5, 0), 0f, -Vector3.UnitY, out _, 10f));
+        Assert.False(scene.Physics.Raycast(new Vector3(0, 5, 0), Axes.Down, out _, -1f));
+        Assert.False(scene.Physics.Raycast(new Vector3(float.NaN, 5, 0), Axes.Down, out _));
+        Assert.False(scene.Physics.SphereCast(new Vector3(0, 5, 0), 0f, Axes.Down, out _, 10f));
     }
 }

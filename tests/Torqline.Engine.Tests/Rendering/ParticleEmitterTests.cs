@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Rendering;
+using Torqline.Engine.Maths;
 
 namespace Torqline.Engine.Tests.Rendering;
 
@@ -77,6 +78,6 @@ public class ParticleEmitterTests : IDisposable
         e.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f); // forward is up
         e.Emit(200);
         float minCos = MathF.Cos(10f * MathF.PI / 180f) - 1e-4f;
-        Assert.All(e.Particles.ToArray(), p => Assert.True(Vector3.Dot(Vector3.Normalize(p.Velocity), Vector3.UnitY) >= minCos));
+        Assert.All(e.Particles.ToArray(), p => Assert.True(Vector3.Dot(Vector3.Normalize(p.Velocity), Axes.Up) >= minCos));
     }
 }

@@ -53,7 +53,7 @@ public class HierarchyTests : IDisposable
     {
         var t = World.CreateObject("t").Transform;
         t.Position = new Vector3(0, 0, 5);
-        t.RotateAround(Vector3.Zero, Vector3.UnitY, 90f);
+        t.RotateAround(Vector3.Zero, Axes.Up, 90f);
         Near(new Vector3(5, 0, 0), t.Position);
         Near(Vector3.UnitX, t.Forward);
     }

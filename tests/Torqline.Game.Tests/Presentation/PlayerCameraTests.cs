@@ -157,7 +157,7 @@ public class PlayerCameraTests : IDisposable
         wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(20, 20, 0.5f));
         _host.RunFrames(2);
 
-        var pivot = _rider.thirdPersonTarget!.Position + Vector3.UnitY * _camera.height;
+        var pivot = _rider.thirdPersonTarget!.Position + Axes.Up * _camera.height;
         var eye = _camera.Transform.Position;
         Assert.True(eye.Z > -2.75f, $"camera at {eye} went through the wall face at z = -2.75");
         Assert.InRange(eye.Z, -2.75f + _camera.collisionRadius - 0.05f, -2.75f + _camera.collisionRadius + 0.05f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Physics;
+using Torqline.Engine.Maths;
 
 namespace Torqline.Game.Tests.World;
 
@@ -14,7 +15,7 @@ public sealed class RideWorldTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     private bool GroundBelow(Vector3 point, out RaycastHit hit) =>
-        _host.World.System<PhysicsWorld>().Raycast(point + new Vector3(0f, 30f, 0f), -Vector3.UnitY, out hit, 100f);
+        _host.World.System<PhysicsWorld>().Raycast(point + new Vector3(0f, 30f, 0f), Axes.Down, out hit, 100f);
 
     [Fact]
     public void Every_spawn_point_stands_on_open_road()

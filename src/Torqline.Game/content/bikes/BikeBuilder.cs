@@ -89,7 +89,7 @@ public static class BikeBuilder
             Lock(j, angularXFree: true);
         });
         // The rear wheel is yawed round, so its own −x is the motorbike's +x.
-        var rearVisual = Empty(swingArm.Transform, "Rear wheel", rearAxle - pivot, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var rearVisual = Empty(swingArm.Transform, "Rear wheel", rearAxle - pivot, Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI));
         Wheel(rearVisual.Transform, r, d.TyreWidth * 1.3f, look.Rubber, look.Rim, d.Style == BikeStyle.Dirt);
         for (int side = -1; side <= 1; side += 2)
             Rod(swingArm.Transform, "Swing arm side", new Vector3(side * 0.1f, 0f, 0f), rearAxle - pivot + new Vector3(side * 0.1f, 0f, 0f), 0.03f, look.Frame);
@@ -191,7 +191,7 @@ public static class BikeBuilder
     {
         j.Anchor = Vector3.Zero;
         j.Axis = Vector3.UnitX;
-        j.SecondaryAxis = Vector3.UnitY;
+        j.SecondaryAxis = Axes.Up;
         j.XMotion = ConfigurableJointMotion.Locked;
         j.YMotion = ConfigurableJointMotion.Locked;
         j.ZMotion = ConfigurableJointMotion.Locked;

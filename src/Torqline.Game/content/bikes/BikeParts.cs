@@ -29,7 +29,7 @@ internal static class BikeParts
     public static SceneObject Rod(Transform parent, string name, Vector3 from, Vector3 to, float radius, Material material)
     {
         var along = to - from;
-        return Part(parent, name, Meshes.Cylinder(radius, along.Length(), 10), material, (from + to) * 0.5f, Ease.FromTo(Vector3.UnitY, along));
+        return Part(parent, name, Meshes.Cylinder(radius, along.Length(), 10), material, (from + to) * 0.5f, Ease.FromTo(Axes.Up, along));
     }
 
     /// <summary>A wheel standing in the yz plane, turning about x: tyre, rim, hub and spokes in one mesh per material.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Torqline.Engine.Physics;
 using Torqline.Engine.Rendering;
 using Torqline.Engine.Scenes;
+using Torqline.Engine.Maths;
 
 namespace Torqline;
 
@@ -30,7 +31,7 @@ internal static class StaticGeometry
     {
         var o = Drawn(parent, name, Meshes.Box(size), material);
         o.Transform.LocalPosition = centre;
-        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Axes.Up, yawDegrees * MathF.PI / 180f);
         o.AddComponent<BoxCollider>(c => c.Size = size);
         return o;
     }
