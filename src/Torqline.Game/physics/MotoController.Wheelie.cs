@@ -27,8 +27,7 @@ public sealed partial class MotoController
 
         bool rearDown = physics.Raycast(rearPosition, Axes.Down, out _, RearOnGround);
         wheelieConfig.isOnWheelie = !physics.Raycast(frontPosition, bodyDown, out _, FrontClear) && rearDown;
-        wheelieConfig.atBalancePoint = !physics.Raycast(frontPosition, bodyDown, out _, FrontHigh) &&
-                                       physics.Raycast(rearPosition, Axes.Down, out _, RearOnGround);
+        wheelieConfig.atBalancePoint = rearDown && !physics.Raycast(frontPosition, bodyDown, out _, FrontHigh);
         wheelieConfig.raycastRL = !physics.Raycast(rearPosition, bodyDown, out _, RearLifted);
     }
 
