@@ -12,7 +12,7 @@ namespace Torqline.Engine.Physics;
 /// X axis is <see cref="Axis"/>, Y is <see cref="SecondaryAxis"/> made perpendicular to it and Z
 /// is X × Y, all in this body's frame; each linear and angular axis is locked, limited or free.
 /// Built from Jitter2 constraints: a ball socket, point-on-line or point-on-plane constraints for
-/// the linear axes, a fixed angle, hinge or twist limit for the angular ones, and servos for the
+/// the linear axes, a fixed angle, hinge, twist or swing lock for the angular ones, and servos for the
 /// drives. Setting <see cref="Axis"/> re-bases the joint on the bodies' current poses (a steered
 /// wheel is re-based every step), which allocates nothing.
 /// </summary>
@@ -58,6 +58,7 @@ public sealed class ConfigurableJoint : Component
     private FixedAngle? _fixedAngle;
     private HingeAngle? _hinge;
     private TwistAngle? _twistLock;
+    private ConeLimit? _swingLock;
     private int _angularAxis;
     private TwistServo? _xServo;
 
@@ -297,7 +298,12 @@ public sealed class ConfigurableJoint : Component
         else if (lockedAngular == 1)
         {
             _angularAxis = First(3, m => m == ConfigurableJointMotion.Locked);
-            _twistLock = jitter.CreateConstraint<TwistAngle>(b1, b2);
+            // A locked swing with the twist free (a wheel that spins and leans but never yaws)
+            // holds the angle between this body's X and the connected body's other swing axis.
+            // A twist lock about the swing axis would pass through its singular half turn once a
+            // revolution and kick the holder.
+            if (_angularAxis == 3) _twistLock = jitter.CreateConstraint<TwistAngle>(b1, b2);
+            else _swingLock = jitter.CreateConstraint<ConeLimit>(b1, b2);
         }
         if (_angularXDrive.IsActive && _motions[3] != ConfigurableJointMotion.Locked) _xServo = jitter.CreateConstraint<TwistServo>(b1, b2);
 
@@ -357,6 +363,7 @@ public sealed class ConfigurableJoint : Component
             _fixedAngle?.Initialize();
             _hinge?.Initialize(AxisWorld(_angularAxis - 3), AngularLimit.Full);
             _twistLock?.Initialize(AxisWorld(_angularAxis - 3), AxisWorld(_angularAxis - 3));
+            if (_swingLock != null) LockSwing(_swingLock);
             if (_xServo != null)
             {
                 _xServo.Initialize(AxisWorld(0), JAngle.FromRadian(TargetTwist()));
@@ -380,6 +387,7 @@ public sealed class ConfigurableJoint : Component
         Remove(jitter, ref _fixedAngle);
         Remove(jitter, ref _hinge);
         Remove(jitter, ref _twistLock);
+        Remove(jitter, ref _swingLock);
         Remove(jitter, ref _xServo);
         _body1 = null;
         _body2 = null;
@@ -405,6 +413,17 @@ public sealed class ConfigurableJoint : Component
         _connectedAxes[0] = Vector3.Transform(x, toConnected);
         _connectedAxes[1] = Vector3.Transform(y, toConnected);
         _connectedAxes[2] = Vector3.Transform(z, toConnected);
+    }
+
+    /// <summary>Holds the present angle between this body's X and the connected body's free swing axis.</summary>
+    private void LockSwing(ConeLimit cone)
+    {
+        // Y locked leaves Z free and the other way round.
+        var partner = AxisWorld(_angularAxis == 4 ? 2 : 1);
+        var twist = Vector3.Normalize(Vector3.Transform(_axis.LengthSquared() > 1e-12f ? _axis : Vector3.UnitX, _body2!.Orientation.ToNumerics()));
+        // The cone needs its fixed angle strictly inside a half turn.
+        float angle = Math.Clamp(MathF.Acos(Math.Clamp(Vector3.Dot(partner.ToNumerics(), twist), -1f, 1f)), 0.01f, MathF.PI - 0.01f);
+        cone.Initialize(partner, twist.ToJitter(), new AngularLimit(JAngle.FromRadian(angle), JAngle.FromRadian(angle)));
     }
 
     private JVector AxisWorld(int i) => Vector3.Transform(_connectedAxes[i], _body1!.Orientation.ToNumerics()).ToJitter();

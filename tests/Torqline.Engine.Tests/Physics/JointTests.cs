@@ -203,4 +203,48 @@ public class JointTests
         // 1 cm of free travel, then 300 N / 10000 N/m = 3 cm more.
         Assert.InRange(5f - fork.Transform.Position.Y, 0.035f, 0.045f);
     }
+
+    [Theory]
+    [InlineData(4)] // yaw locked, lean free: a motorbike wheel
+    [InlineData(5)]
+    public void A_fast_spinning_wheel_with_one_swing_locked_follows_its_turning_holder(int lockedAxis)
+    {
+        using var scene = new PhysicsScene();
+        // The holder leans 30 degrees about the joint's other free axis and turns about the locked one.
+        var freeSwing = lockedAxis == 4 ? Vector3.UnitZ : Axes.Up;
+        var lockedSwing = lockedAxis == 4 ? Axes.Up : Vector3.UnitZ;
+        var tilt = Quaternion.CreateFromAxisAngle(freeSwing, 30f * MathF.PI / 180f);
+        // Ahead of the wheel and clear of it, as a frame is.
+        var holder = scene.Box(new Vector3(0, 5, 1.2f), new Vector3(0.4f, 0.4f, 1.4f), mass: 150f, rotation: tilt);
+        holder.UseGravity = false;
+        holder.AngularDrag = 0f;
+        var wheel = scene.Ball(new Vector3(0, 5, 0), radius: 0.3f, mass: 10f);
+        wheel.UseGravity = false;
+        wheel.AngularDrag = 0f;
+        wheel.MaxAngularVelocity = float.PositiveInfinity;
+        wheel.SceneObject.AddComponent<ConfigurableJoint>(j =>
+        {
+            j.ConnectedBody = holder;
+            j.XMotion = j.YMotion = j.ZMotion = ConfigurableJointMotion.Locked;
+            j.AngularXMotion = j.AngularYMotion = j.AngularZMotion = ConfigurableJointMotion.Free;
+            if (lockedAxis == 4) j.AngularYMotion = ConfigurableJointMotion.Locked;
+            else j.AngularZMotion = ConfigurableJointMotion.Locked;
+        });
+        scene.Steps(1);
+        // 134 rad/s: a 0.3 m wheel at 40 m/s, through its own half turn twenty times a second.
+        wheel.AngularVelocity = new Vector3(134f, 0, 0);
+
+        float worstAxisError = 0f, fastestSpin = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            holder.AngularVelocity = Vector3.Transform(lockedSwing, holder.Transform.Rotation) * 1.5f;
+            scene.Steps(1);
+            var spinAxis = wheel.Transform.Right;
+            var partner = lockedAxis == 4 ? holder.Transform.Forward : holder.Transform.Up;
+            worstAxisError = MathF.Max(worstAxisError, MathF.Abs(Vector3.Dot(spinAxis, partner)));
+            fastestSpin = MathF.Max(fastestSpin, wheel.AngularVelocity.Length());
+        }
+        Assert.True(worstAxisError < 0.26f, $"the axle swung {MathF.Asin(worstAxisError) * 180f / MathF.PI:0.0} degrees");
+        Assert.True(fastestSpin < 140f, $"the wheel was spun up to {fastestSpin:0} rad/s");
+    }
 }
