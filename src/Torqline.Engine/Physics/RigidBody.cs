@@ -224,6 +224,20 @@ public sealed class RigidBody : Component
         AddTorque(Vector3.Cross(worldPoint - Body.Position.ToNumerics(), force), mode);
     }
 
+    /// <summary>
+    /// The mass an impulse along <paramref name="direction"/> at a world point meets: the whole
+    /// mass at the centre of mass, less off it as part of the impulse turns the body.
+    /// </summary>
+    public float EffectiveMassAt(Vector3 worldPoint, Vector3 direction)
+    {
+        if (Body == null || _isKinematic || direction.LengthSquared() < 1e-12f) return 0f;
+        var n = Vector3.Normalize(direction);
+        var arm = Vector3.Cross(worldPoint - Body.Position.ToNumerics(), n).ToJitter();
+        var turned = JVector.Transform(arm, Body.Data.InverseInertiaWorld);
+        float inverse = 1f / Body.Mass + JVector.Dot(arm, turned);
+        return inverse > 0f ? 1f / inverse : 0f;
+    }
+
     /// <summary>Velocity of a world point moving with the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>
         Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);

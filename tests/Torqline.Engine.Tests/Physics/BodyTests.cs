@@ -250,4 +250,27 @@ public class BodyTests
         scene.Steps(1);
         Assert.True(float.IsFinite(body.Transform.Position.X));
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)] // at the centre of mass: the whole mass
+    [InlineData(0f, 0f, 1.5f)] // ahead of it: part of the push turns the body
+    [InlineData(0.3f, 0.6f, -1f)]
+    public void An_impulse_of_the_effective_mass_stops_a_point_along_its_direction(float x, float y, float z)
+    {
+        using var scene = new PhysicsScene();
+        var body = scene.Box(new Vector3(0, 10, 0), new Vector3(0.4f, 0.8f, 2f), mass: 150f,
+            rotation: Quaternion.CreateFromAxisAngle(Axes.Up, 0.4f));
+        body.UseGravity = false;
+        scene.Steps(1);
+        body.Velocity = new Vector3(2f, 0f, 1f);
+        body.AngularVelocity = new Vector3(0.2f, -0.5f, 0.1f);
+        var point = body.WorldCenterOfMass + new Vector3(x, y, z);
+        var sideways = Vector3.Normalize(new Vector3(1f, 0f, 0.3f));
+
+        float along = Vector3.Dot(body.GetPointVelocity(point), sideways);
+        body.AddForceAtPosition(sideways * (-along * body.EffectiveMassAt(point, sideways)), point, ForceMode.Impulse);
+
+        Assert.InRange(Vector3.Dot(body.GetPointVelocity(point), sideways), -1e-3f, 1e-3f);
+        Assert.True(body.EffectiveMassAt(point, sideways) <= 150f + 1e-3f);
+    }
 }
