@@ -45,8 +45,10 @@ public sealed partial class MotoController
         if (handles != null && motoGeometry.fPhysicsWheel != null && fPhysicsWheelConfigJoint != null)
         {
             motoGeometry.fPhysicsWheel.Transform.Rotation = handles.Transform.Rotation;
+            SpinOnAxle(fWheelRb, fPhysicsWheelConfigJoint.ConnectedBody);
             fPhysicsWheelConfigJoint.Axis = Vector3.UnitX;
         }
+        UprightRearWheel();
 
         float speed = rb.Velocity.Length();
         fakeSpeed = speed * DisplayedSpeedFactor;
@@ -100,6 +102,47 @@ public sealed partial class MotoController
         if (wheelieConfig.isOnWheelie)
             rb.AddTorque(body.Up * customSteerAxis * 40f, ForceMode.Acceleration);
         LiftRear(speed);
+    }
+
+    /// <summary>
+    /// The lean is set outright each step, so the body's own spin about its forward axis is the
+    /// ride's to clear: the physics keeps a body's spin through a rotation teleport, and a kept
+    /// roll rate feeds the next step's yaw through the wheels.
+    /// </summary>
+    private void ClearRollRate()
+    {
+        var forward = Transform.Forward;
+        var spin = rb!.AngularVelocity;
+        rb.AngularVelocity = spin - forward * Vector3.Dot(spin, forward);
+    }
+
+    /// <summary>
+    /// The rear wheel is a ball free to roll about its forward axis, so the tyre stays upright
+    /// while the body leans; left alone, sideways grip rolls its frame over until its axle (the
+    /// direction the grip works along) points anywhere. Setting it upright on the swing arm each
+    /// step, as the front wheel is set on the handlebar, keeps the grip sideways.
+    /// </summary>
+    private void UprightRearWheel()
+    {
+        var holder = rPhysicsWheelConfigJoint?.ConnectedBody;
+        if (holder == null) return;
+        var arm = holder.Transform.EulerAngles;
+        var wheel = rWheelRb!;
+        wheel.Transform.Rotation = Euler.ToQuaternion(arm.X, arm.Y, 0f);
+        SpinOnAxle(wheel, holder);
+        rPhysicsWheelConfigJoint!.Axis = Vector3.UnitX;
+    }
+
+    /// <summary>
+    /// A wheel set on a new frame keeps its spin in the world, as a ball does; only the spin
+    /// about its new axle is its own, the rest it shares with what holds it. Left alone, the old
+    /// spin turns into a spin about the forward axis and the tyre skids sideways.
+    /// </summary>
+    private static void SpinOnAxle(RigidBody wheel, RigidBody? holder)
+    {
+        var carried = holder?.AngularVelocity ?? Vector3.Zero;
+        var axle = wheel.Transform.Right;
+        wheel.AngularVelocity = carried + axle * Vector3.Dot(wheel.AngularVelocity - carried, axle);
     }
 
     /// <summary>A direction laid onto the ground last measured under the motorbike.</summary>
@@ -198,15 +241,34 @@ public sealed partial class MotoController
         material.DynamicFriction = friction.Y;
     }
 
-    /// <summary>A wheel on the ground loses most of its sideways slide: the grip the tyre gives.</summary>
+    /// <summary>
+    /// A wheel on the ground loses most of its sideways slide: the grip the tyre gives. The
+    /// motorbike loses it where the wheel holds it too: a wheel of a few kilograms on its joint
+    /// would otherwise carry the grip of the whole machine, and the motorbike would hardly turn.
+    /// </summary>
     private void GripSideways(RigidBody wheel, Vector2 friction)
     {
         var physics = World.System<PhysicsWorld>();
         if (!physics.Raycast(wheel.Transform.Position, Axes.Down, out hit) || hit.Distance >= WheelOnGround) return;
         var t = wheel.Transform;
+        float keep = WheelFriction.SidewaysKeep(friction);
+        // Balanced on the back wheel, a push at the centre of mass's height hops the rear tyre off
+        // the ground; there the tyre keeps only its own grip.
+        if (wheel == fWheelRb || !wheelieConfig.isOnWheelie) HoldSideways(t.Position, t.Right, keep);
         var local = t.InverseTransformDirection(wheel.Velocity);
-        local.X *= WheelFriction.SidewaysKeep(friction);
+        local.X *= keep;
         wheel.Velocity = t.TransformDirection(local);
+    }
+
+    /// <summary>
+    /// Takes the given share of the body's sideways slide away at a wheel, pushing level with the
+    /// centre of mass so the grip turns the motorbike and does not roll it.
+    /// </summary>
+    private void HoldSideways(Vector3 wheel, Vector3 sideways, float keep)
+    {
+        var point = wheel with { Y = rb!.WorldCenterOfMass.Y };
+        float slide = Vector3.Dot(rb.GetPointVelocity(point), sideways);
+        rb.AddForceAtPosition(sideways * (-(1f - keep) * slide * rb.EffectiveMassAt(point, sideways)), point, ForceMode.Impulse);
     }
 
     private void MeasureGround()
@@ -231,6 +293,7 @@ public sealed partial class MotoController
         if (!airTimeSettings.freestyle)
         {
             body.Rotation = Euler.ToQuaternion(euler.X, euler.Y, roll);
+            ClearRollRate();
             return;
         }
         if (stuntMode) return;

@@ -61,6 +61,7 @@ public sealed partial class MotoController : Behaviour, IFixedUpdate, IUpdate
     public float pickUpSpeed;
 
     private ConfigurableJoint? fPhysicsWheelConfigJoint;
+    private ConfigurableJoint? rPhysicsWheelConfigJoint;
 
     /// <summary>When true, the roll target includes the roll captured from the ground.</summary>
     public bool groundConformity;
@@ -131,6 +132,7 @@ public sealed partial class MotoController : Behaviour, IFixedUpdate, IUpdate
         rWheelRb = motoGeometry.rPhysicsWheel?.GetComponent<RigidBody>();
         if (rWheelRb != null) rWheelRb.MaxAngularVelocity = float.PositiveInfinity;
         fPhysicsWheelConfigJoint = motoGeometry.fPhysicsWheel?.GetComponent<ConfigurableJoint>();
+        rPhysicsWheelConfigJoint = motoGeometry.rPhysicsWheel?.GetComponent<ConfigurableJoint>();
         _hull = GetComponent<BoxCollider>();
     }
 

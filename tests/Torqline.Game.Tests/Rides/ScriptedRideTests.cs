@@ -199,4 +199,52 @@ public sealed class ScriptedRideTests
         Assert.True(worstLift < 12f, $"the nose rose {worstLift:0.0} degrees above the slope");
         Assert.True(worstX < 1f, $"wandered {worstX:0.0} m off the lane");
     }
+
+    [Theory]
+    [MemberData(nameof(Bikes))]
+    public void Full_lock_at_full_throttle_near_top_speed_turns_without_sliding_out(string bike)
+    {
+        using var rig = RideRig.OnTheStraight(bike);
+        rig.Ride(0.5f);
+        rig.Hold(Key.W);
+        rig.Ride(6f);
+        float headingBefore = rig.Body.EulerAngles.Y;
+        rig.Hold(Key.D);
+        float worstSlip = 0f;
+        // A second of it: the avenue is 16 m wide.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            rig.Host.RunFrame();
+            var velocity = rig.Moto.rb!.Velocity with { Y = 0f };
+            var heading = rig.Body.Forward with { Y = 0f };
+            float cos = System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(velocity), System.Numerics.Vector3.Normalize(heading));
+            worstSlip = MathF.Max(worstSlip, MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI);
+            Assert.False(rig.Moto.motoStatus!.dislodged, $"the rider came off after {frame} frames");
+        }
+        float turned = Torqline.Engine.Maths.Angles.Delta(headingBefore, rig.Body.EulerAngles.Y);
+        Assert.True(worstSlip < 10f, $"slid {worstSlip:0.0} degrees off its heading");
+        Assert.InRange(turned, 5f, 60f);
+        Assert.True(rig.Roll < -25f, $"leaning {rig.Roll:0.0}");
+        Assert.True(rig.Speed > 30f, $"down to {rig.Speed:0.0} m/s");
+    }
+
+    [Theory]
+    [MemberData(nameof(Bikes))]
+    public void Full_throttle_comes_down_the_far_side_of_the_hill_road_on_its_lane(string bike)
+    {
+        var start = new System.Numerics.Vector3(RideWorldLayout.HillRoadX - 3f, 0.4f, -230f);
+        using var rig = new RideRig(bike, start);
+        rig.Ride(0.5f);
+        rig.Hold(Key.W);
+        Assert.True(rig.Host.RunUntil(() => rig.Body.Position.Z >= 0f, 60 * 15), $"never reached the top, stopped at z = {rig.Body.Position.Z:0}");
+        float worstX = 0f;
+        for (int frame = 0; frame < 60 * 12 && rig.Body.Position.Z < RideWorldLayout.HillHalfLength; frame++)
+        {
+            rig.Host.RunFrame();
+            worstX = MathF.Max(worstX, MathF.Abs(rig.Body.Position.X - start.X));
+            Assert.False(rig.Moto.motoStatus!.dislodged, $"the rider came off at z = {rig.Body.Position.Z:0}");
+        }
+        Assert.True(rig.Body.Position.Z >= RideWorldLayout.HillHalfLength, $"stopped at z = {rig.Body.Position.Z:0}");
+        Assert.True(worstX < 1f, $"wandered {worstX:0.0} m off the lane");
+    }
 }

@@ -16,7 +16,7 @@ public static class Motorbikes
     public static readonly string[] Names = [Street, Dirt, Sport, Naked];
 
     // Tight at walking pace, a degree or so at speed: with the tyres' grip the turn radius follows the angle.
-    private static readonly Curve RoadSteer = new((0f, 32f), (5f, 20f), (10f, 7f), (20f, 2.4f), (30f, 1.2f), (45f, 0.6f), (60f, 0.4f));
+    private static readonly Curve RoadSteer = new((0f, 32f), (5f, 20f), (10f, 7f), (20f, 2.4f), (30f, 2f), (45f, 1.2f), (60f, 0.8f));
 
     public static readonly BikeDescription StreetBike = new()
     {
@@ -52,7 +52,7 @@ public static class Motorbikes
         Torque = 120f,
         TopSpeed = 135f,
         AccelerationCurve = Drive(brake: 800f, launch: 2100f, top: 900f),
-        SteerAngle = new Curve((0f, 36f), (5f, 24f), (10f, 8f), (20f, 2.8f), (30f, 1.4f), (45f, 0.7f)),
+        SteerAngle = new Curve((0f, 36f), (5f, 24f), (10f, 8f), (20f, 2.8f), (30f, 2.2f), (45f, 1.4f)),
         LeanCurve = Lean(34f),
         FrontSpring = 12000f,
         FrontDamper = 1000f,
@@ -76,11 +76,13 @@ public static class Motorbikes
         Torque = 180f,
         TopSpeed = 200f,
         AccelerationCurve = Drive(brake: 1100f, launch: 2600f, top: 1700f),
-        SteerAngle = new Curve((0f, 28f), (5f, 17f), (10f, 6f), (20f, 2.2f), (30f, 1.1f), (45f, 0.55f), (60f, 0.35f)),
+        SteerAngle = new Curve((0f, 28f), (5f, 17f), (10f, 6f), (20f, 2.2f), (30f, 1.9f), (45f, 1.1f), (60f, 0.7f)),
         LeanCurve = Lean(42f),
         CentreOfMassAboveRearAxle = new Vector3(0f, -0.2f, 0.325f),
         FrontSpring = 22000f,
         FrontDamper = 1600f,
+        RearSpring = 4500f,
+        RearDamper = 280f,
     };
 
     public static readonly BikeDescription NakedBike = new()
