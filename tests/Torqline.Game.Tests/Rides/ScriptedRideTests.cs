@@ -181,10 +181,8 @@ public sealed class ScriptedRideTests
     [MemberData(nameof(Bikes))]
     public void Full_throttle_climbs_the_hill_road_on_its_lane_with_the_nose_along_the_slope(string bike)
     {
-        var start = new System.Numerics.Vector3(RideWorldLayout.HillRoadX - 3f, 0.4f, -230f);
-        using var rig = new RideRig(bike, start);
-        rig.Ride(0.5f);
-        rig.Hold(Key.W);
+        using var rig = FullThrottleFromTheFootOfTheHill(bike);
+        var start = HillStart;
         float worstLift = 0f, worstX = 0f;
         for (int frame = 0; frame < 60 * 12 && rig.Body.Position.Z < 0f; frame++)
         {
@@ -232,10 +230,8 @@ public sealed class ScriptedRideTests
     [MemberData(nameof(Bikes))]
     public void Full_throttle_comes_down_the_far_side_of_the_hill_road_on_its_lane(string bike)
     {
-        var start = new System.Numerics.Vector3(RideWorldLayout.HillRoadX - 3f, 0.4f, -230f);
-        using var rig = new RideRig(bike, start);
-        rig.Ride(0.5f);
-        rig.Hold(Key.W);
+        using var rig = FullThrottleFromTheFootOfTheHill(bike);
+        var start = HillStart;
         Assert.True(rig.Host.RunUntil(() => rig.Body.Position.Z >= 0f, 60 * 15), $"never reached the top, stopped at z = {rig.Body.Position.Z:0}");
         float worstX = 0f;
         for (int frame = 0; frame < 60 * 12 && rig.Body.Position.Z < RideWorldLayout.HillHalfLength; frame++)
@@ -246,5 +242,15 @@ public sealed class ScriptedRideTests
         }
         Assert.True(rig.Body.Position.Z >= RideWorldLayout.HillHalfLength, $"stopped at z = {rig.Body.Position.Z:0}");
         Assert.True(worstX < 1f, $"wandered {worstX:0.0} m off the lane");
+    }
+
+    private static readonly System.Numerics.Vector3 HillStart = new(RideWorldLayout.HillRoadX - 3f, 0.4f, -230f);
+
+    private static RideRig FullThrottleFromTheFootOfTheHill(string bike)
+    {
+        var rig = new RideRig(bike, HillStart);
+        rig.Ride(0.5f);
+        rig.Hold(Key.W);
+        return rig;
     }
 }
