@@ -126,9 +126,8 @@ public sealed partial class MotoController
     {
         var holder = rPhysicsWheelConfigJoint?.ConnectedBody;
         if (holder == null) return;
-        var arm = holder.Transform.EulerAngles;
         var wheel = rWheelRb!;
-        wheel.Transform.Rotation = Euler.ToQuaternion(arm.X, arm.Y, 0f);
+        wheel.Transform.Rotation = UprightSteering.Level(holder.Transform.Rotation);
         SpinOnAxle(wheel, holder);
         rPhysicsWheelConfigJoint!.Axis = Vector3.UnitX;
     }

@@ -31,4 +31,25 @@ public sealed class JumpRideTests
         Assert.InRange(rig.Roll, -10f, 10f);
         Assert.InRange(rig.Pitch, -10f, 10f);
     }
+
+    [Fact]
+    public void A_backflip_off_the_kicker_keeps_the_rear_wheel_on_the_bodys_axle()
+    {
+        // Freestyle: throttle held in the air pitches the Dirt over backwards, past the vertical.
+        var park = RideWorldLayout.StuntParkBlock;
+        using var rig = new RideRig(Motorbikes.Dirt, new Vector3(park.X + 15f, 0.45f, park.Y - 60f));
+        rig.Ride(0.5f);
+        rig.Hold(Key.W);
+        bool wentOver = false;
+        float worstAxle = 1f;
+        for (int frame = 0; frame < 60 * 6; frame++)
+        {
+            rig.Host.RunFrame();
+            wentOver |= rig.Body.Up.Y < 0f;
+            worstAxle = MathF.Min(worstAxle, Vector3.Dot(rig.Moto.rWheelRb!.Transform.Right, rig.Body.Right));
+        }
+        Assert.True(wentOver, "it never went over");
+        // Turned round on its axle, the drive would spin the wheel backwards.
+        Assert.True(worstAxle > 0.9f, $"the rear axle turned to {worstAxle:0.00} of the body's");
+    }
 }
