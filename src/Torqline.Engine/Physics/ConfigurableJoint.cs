@@ -401,10 +401,13 @@ public sealed class ConfigurableJoint : Component
 
     // ---------------------------------------------------------------- frames
 
+    /// <summary>Joint X in this body's frame, unit length; X itself when none is given.</summary>
+    private Vector3 JointX => _axis.LengthSquared() > 1e-12f ? Vector3.Normalize(_axis) : Vector3.UnitX;
+
     /// <summary>Takes the joint axes from this body's present rotation into the connected body's frame.</summary>
     private void CaptureAxes()
     {
-        var x = _axis.LengthSquared() > 1e-12f ? Vector3.Normalize(_axis) : Vector3.UnitX;
+        var x = JointX;
         var y = _secondaryAxis - x * Vector3.Dot(x, _secondaryAxis);
         if (y.LengthSquared() < 1e-12f) y = MathF.Abs(x.Y) < 0.9f ? Axes.Up - x * x.Y : Vector3.UnitZ - x * x.Z;
         y = Vector3.Normalize(y);
@@ -420,7 +423,7 @@ public sealed class ConfigurableJoint : Component
     {
         // Y locked leaves Z free and the other way round.
         var partner = AxisWorld(_angularAxis == 4 ? 2 : 1);
-        var twist = Vector3.Normalize(Vector3.Transform(_axis.LengthSquared() > 1e-12f ? _axis : Vector3.UnitX, _body2!.Orientation.ToNumerics()));
+        var twist = Vector3.Transform(JointX, _body2!.Orientation.ToNumerics());
         // The cone needs its fixed angle strictly inside a half turn.
         float angle = Math.Clamp(MathF.Acos(Math.Clamp(Vector3.Dot(partner.ToNumerics(), twist), -1f, 1f)), 0.01f, MathF.PI - 0.01f);
         cone.Initialize(partner, twist.ToJitter(), new AngularLimit(JAngle.FromRadian(angle), JAngle.FromRadian(angle)));
