@@ -107,7 +107,7 @@ public sealed partial class Log
     private void ReportFileProblem(string problem)
     {
         FileProblem = problem;
-        try { Console.Error.WriteLine($"torqline: {problem}. The game goes on without a log file."); }
+        try { Console.Error.WriteLine($"torqline: {problem.TrimEnd('.')}. The game goes on without a log file."); }
         catch (IOException) { }
     }
 
