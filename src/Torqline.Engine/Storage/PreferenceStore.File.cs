@@ -135,7 +135,17 @@ public sealed partial class PreferenceStore
     private void Drop(JsonProperty p, string wanted)
     {
         _changed = true;
-        _log.Warning($"Preference \"{p.Name}\" is not {wanted} ({p.Value.GetRawText()}); it is dropped.");
+        _log.Warning($"Preference \"{Shown(p.Name)}\" is not {wanted} ({Shown(p.Value.GetRawText())}); it is dropped.");
+    }
+
+    // Text from the file, cut short and with control characters escaped, so it cannot forge log lines.
+    private static string Shown(string text)
+    {
+        const int MaxShown = 80;
+        var shown = new System.Text.StringBuilder();
+        foreach (char c in text.Length > MaxShown ? text[..MaxShown] + "…" : text)
+            shown.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c);
+        return shown.ToString();
     }
 
     private byte[] Serialise()

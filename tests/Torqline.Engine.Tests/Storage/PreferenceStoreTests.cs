@@ -107,7 +107,7 @@ public class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_value_of_the_wrong_type_drops_only_its_own_key()
     {
-        WriteFile("{\"ints\": {\"CurrentControl\": \"one\", \"Big\": 3000000000, \"Half\": 1.5, \"CFG_QUALIDADE\": 1},"
+        WriteFile("{\"ints\": {\"CurrentControl\": \"one\", \"Big\": 3000000000, \"Half\": 1.5, \"CFG_QUALIDADE\": 1, \"Line\\n[error] forged\": \"x\"},"
             + " \"strings\": {\"Number\": 5, \"NamePlayer\": \"Ana\"}}");
         var store = Open();
         Assert.Equal(1, store.GetInt("CFG_QUALIDADE", 2));
@@ -117,6 +117,7 @@ public class PreferenceStoreTests : IDisposable
             Assert.False(store.HasKey(dropped), dropped);
             Assert.Contains(_log.Messages(LogLevel.Warning), m => m.Contains($"\"{dropped}\""));
         }
+        Assert.DoesNotContain(_log.Messages(LogLevel.Warning), m => m.Contains('\n'));
         Assert.True(File.Exists(FilePath));
         Assert.False(File.Exists(FilePath + ".bad"));
     }
