@@ -38,10 +38,7 @@ public sealed class StartAndEndTests : IDisposable
     public void A_signal_ends_the_game_cleanly_with_the_signals_exit_code(int signal, int exitCode)
     {
         if (OperatingSystem.IsWindows()) return;
-        // An out-of-range setting is repaired in memory at load; a clean end saves the repair.
-        string preferences = Path.Combine(GameProcess.ConfigFolder(_home), "preferences.json");
-        Directory.CreateDirectory(GameProcess.ConfigFolder(_home));
-        File.WriteAllText(preferences, "{\"ints\": {\"CFG_QUALIDADE\": 7}}");
+        string preferences = WriteOutOfRangePreference();
         string log = Path.Combine(GameProcess.DataFolder(_home), "torqline.log");
 
         using var game = new GameProcess(_home, "--headless");
@@ -51,6 +48,38 @@ public sealed class StartAndEndTests : IDisposable
         Assert.Equal(exitCode, game.WaitForExit(Patience));
         Assert.Contains("\"CFG_QUALIDADE\": 2", File.ReadAllText(preferences));
         Assert.EndsWith("Log closed.", ReadShared(log).TrimEnd());
+    }
+
+    [Fact]
+    public void A_second_instance_writes_its_own_log_and_leaves_the_first_ones_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string data = GameProcess.DataFolder(_home);
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "torqline.log"), "the run before\n");
+        string log = Path.Combine(data, "torqline.log");
+        WriteOutOfRangePreference();
+
+        using var first = new GameProcess(_home, "--headless");
+        Assert.True(WaitFor(() => File.Exists(log) && ReadShared(log).Contains("CFG_QUALIDADE"), Patience), "the first instance never loaded its preferences");
+        using (var second = new GameProcess(_home, "--headless", "--frames", "30"))
+            Assert.Equal(0, second.WaitForExit(Patience));
+        first.Signal(15);
+        Assert.Equal(143, first.WaitForExit(Patience));
+
+        Assert.Equal("the run before\n", File.ReadAllText(Path.Combine(data, "torqline.1.log")));
+        Assert.EndsWith("Log closed.", ReadShared(log).TrimEnd());
+        Assert.EndsWith("Log closed.", ReadShared(Path.Combine(data, "torqline-2.log")).TrimEnd());
+        Assert.DoesNotContain("torqline-2.1.log", Directory.GetFiles(data).Select(Path.GetFileName));
+    }
+
+    // An out-of-range setting is repaired in memory at load, with a warning; a clean end saves the repair.
+    private string WriteOutOfRangePreference()
+    {
+        string preferences = Path.Combine(GameProcess.ConfigFolder(_home), "preferences.json");
+        Directory.CreateDirectory(GameProcess.ConfigFolder(_home));
+        File.WriteAllText(preferences, "{\"ints\": {\"CFG_QUALIDADE\": 7}}");
+        return preferences;
     }
 
     private static string ReadShared(string path)
