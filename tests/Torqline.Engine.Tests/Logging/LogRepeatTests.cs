@@ -1,4 +1,6 @@
 using Torqline.Engine.Diagnostics;
+using Torqline.Engine.Hosting;
+using Torqline.Engine.Scenes;
 using Torqline.Engine.Tests.Support;
 
 namespace Torqline.Engine.Tests.Logging;
@@ -101,5 +103,22 @@ public class LogRepeatTests
         // One trace and ten counts, not 6,000 traces of about 1 kB.
         Assert.InRange(new FileInfo(folder.File("torqline.log")).Length, 1, 8 * 1024);
         Assert.Empty(log.Entries);
+    }
+
+    private sealed class ThrowingComponent : Behaviour, IUpdate
+    {
+        public int Frames;
+        public void Update() => throw new InvalidOperationException($"frame {Frames++}");
+    }
+
+    [Fact]
+    public void A_component_throwing_every_frame_is_logged_once_and_keeps_running()
+    {
+        using var host = new HeadlessHost();
+        var thrower = host.World.CreateObject("Wheel").AddComponent<ThrowingComponent>();
+        host.RunFrames(300);
+        Assert.Equal(300, thrower.Frames);
+        var error = Assert.Single(host.World.Log.Messages(LogLevel.Error));
+        Assert.StartsWith("Wheel (ThrowingComponent): System.InvalidOperationException: frame 0", error);
     }
 }
