@@ -12,6 +12,7 @@ public sealed partial class PreferenceStore
     private readonly object _saveGate = new();
     // Set when the file exists but may not be read: saving would replace settings we never saw.
     private bool _mayNotOverwrite;
+    private bool _toldNotSaved;
 
     /// <summary>Writes the store to disk now.</summary>
     public void Save()
@@ -19,7 +20,8 @@ public sealed partial class PreferenceStore
         EnsureLoaded();
         if (_mayNotOverwrite)
         {
-            _log.Warning($"Preferences are not saved: {FilePath} could not be read, so it is not replaced.");
+            if (!_toldNotSaved) _log.Warning($"Preferences are not saved this run: {FilePath} could not be read, so it is not replaced.");
+            _toldNotSaved = true;
             return;
         }
         lock (_saveGate)

@@ -164,6 +164,7 @@ public class PreferenceStoreTests : IDisposable
                 Assert.Equal(2, store.GetInt("CFG_QUALIDADE", 2));
                 store.SetInt("CFG_QUALIDADE", 1);
                 store.Save();
+                store.Save();
             });
         }
         finally { File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite); }
@@ -171,6 +172,7 @@ public class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(FilePath + ".bad"));
         var warnings = _log.Messages(LogLevel.Warning).ToList();
         Assert.Contains(warnings, m => m.Contains("permission"));
+        Assert.Single(warnings, m => m.Contains("not saved"));
         Assert.DoesNotContain(warnings, m => m.Contains("moved"));
     }
 
