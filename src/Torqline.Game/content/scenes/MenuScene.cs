@@ -16,8 +16,8 @@ public static class MenuScene
     /// <summary>Unlocked at every launch: the first two motorbikes and the first two skins; the rest by a rewarded advert.</summary>
     public const int UnlockedAtLaunch = 2;
 
-    private static readonly Vector3 BikeStand = new(-64f, 0f, 28f);
-    private static readonly Vector3 SkinStand = new(-56f, 0f, 28f);
+    private static readonly Vector3 BikeStand = new(-63.2f, 0f, 28f);
+    private static readonly Vector3 SkinStand = new(-57.8f, 0f, 28f);
 
     public static void Build(World world) => world.Build(() =>
     {
@@ -34,9 +34,10 @@ public static class MenuScene
         camera.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.Far = 900f; });
         var drift = camera.AddComponent<MenuCameraEasing>(d => d._camera = camera.Transform);
 
-        var home = Viewpoint(root, "Home view", new Vector3(-60f, 2.4f, 19f), new Vector3(-61.5f, 1f, 28f));
-        var garageView = Viewpoint(root, "Garage view", new Vector3(-62.2f, 1.7f, 23.6f), new Vector3(-64.4f, 0.8f, 28f));
-        var skinView = Viewpoint(root, "Skin view", new Vector3(-54.4f, 1.8f, 24.2f), new Vector3(-56.4f, 1.2f, 28f));
+        // Home looks left of the stands, so they stand clear of the menu column on the left.
+        var home = Viewpoint(root, "Home view", new Vector3(-59f, 2.2f, 18.5f), new Vector3(-63.5f, 1f, 28f));
+        var garageView = Viewpoint(root, "Garage view", BikeStand + new Vector3(1.6f, 1.5f, -4f), BikeStand + new Vector3(0f, 0.45f, 0f));
+        var skinView = Viewpoint(root, "Skin view", SkinStand + new Vector3(1.1f, 1.7f, -3.4f), SkinStand + new Vector3(0f, 0.9f, 0f));
         var settingsView = Viewpoint(root, "Settings view", new Vector3(-60f, 4f, 12f), new Vector3(-60f, 3f, 60f));
         camera.Transform.SetPositionAndRotation(home.Position, home.Rotation);
 
