@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Torqline.Engine.Maths;
 using Torqline.Engine.Rendering;
@@ -8,29 +7,27 @@ using Torqline.Engine.UI;
 namespace Torqline.App.QuickRide;
 
 /// <summary>
-/// Straight into the ride world on one motorbike (<c>--bike N</c>, 1 to 4 in garage order) with
-/// a rider skin (<c>--skin N</c>, 1 to 4), the driving controls on screen and the follow camera.
+/// Straight into the ride world on one motorbike (0-based in garage order) with a rider skin, the
+/// driving controls on screen and the follow camera.
 /// </summary>
 public static class QuickRideScene
 {
     public const string Flag = "--quick-ride";
-    public const string BikeOption = "--bike";
-    public const string SkinOption = "--skin";
 
-    public static void Build(World world) => world.Build(() =>
+    public static void Build(World world, int bikeIndex, int skinIndex) => world.Build(() =>
     {
         world.CreateObject("GameManager").AddComponent<GameManager>();
         var map = RideWorld.Build(world);
         Motorbikes.Register(world);
 
         var spawn = map.SpawnPoints[0];
-        var bike = world.Instantiate(Motorbikes.Names[Chosen(world, BikeOption, Motorbikes.Names.Length)], spawn.Position, spawn.Rotation)!;
+        var bike = world.Instantiate(Motorbikes.Names[bikeIndex], spawn.Position, spawn.Rotation)!;
         var moto = bike.GetComponent<MotoController>()!;
         var riderObject = moto.motoReferences!.player!;
         var rider = riderObject.GetComponent<MotoAnimation>()!;
         rider.ActiveAnimation(moto);
         var skins = riderObject.GetComponent<PlayerSkin>()!;
-        skins.ChangeSkin(Chosen(world, SkinOption, skins.skins.Length));
+        skins.ChangeSkin(skinIndex);
 
         var controls = DrivingControls.Build(world);
         controls.HandTo(bike.GetComponent<MobileController>()!);
@@ -60,18 +57,4 @@ public static class QuickRideScene
         fade.RaycastTarget = false;
         controls.Canvas.SceneObject.AddComponent<CrashFade>(f => { f.status = moto.motoStatus; f.cover = fade; });
     });
-
-    /// <summary>The 0-based choice of <c>option N</c> (N from 1); a missing or bad number takes the first.</summary>
-    private static int Chosen(World world, string option, int count)
-    {
-        var args = Environment.GetCommandLineArgs();
-        for (int i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] != option) continue;
-            if (int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= count)
-                return n - 1;
-            world.Log.Error($"{option} wants a number from 1 to {count}, not '{args[i + 1]}'; taking the first.");
-        }
-        return 0;
-    }
 }
