@@ -40,4 +40,10 @@ public static class PreferenceKeys
 
     /// <summary>string, the player's nickname; its default is the lobby's own name field. Saved without a flush.</summary>
     public const string NamePlayer = "NamePlayer";
+
+    /// <summary>
+    /// string, the language of the texts: "pt" or "en". Absent until the first start, which picks
+    /// it from the system locale. Flushed at once.
+    /// </summary>
+    public const string Language = "CFG_IDIOMA";
 }
