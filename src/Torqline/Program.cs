@@ -3,17 +3,17 @@ using Torqline.Engine.Desktop.Hosting;
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Scenes;
 
-var problems = new List<string>();
-var options = CommandLine.Parse(args, LaunchScenes.ByFlag.Keys, problems);
+var options = CommandLine.Read(args, Console.Out, Console.Error, out int exitCode);
+if (options == null) return exitCode;
 
 var world = new World(new WorldOptions { LogToConsole = true, LogFileName = "torqline.log" });
-foreach (var problem in problems) world.Log.Error(problem);
+var scene = LaunchScenes.ByFlag[options.Scene];
 
 if (options.Headless)
 {
     if (options.CapturePath != null) world.Log.Warning("--capture has nothing to capture without a window.");
     using var host = new HeadlessHost(world);
-    LaunchScenes.ByFlag[options.Scene](world);
+    scene.Build(world, options);
     if (options.Frames > 0) host.RunFrames(options.Frames);
     else RunPaced(host);
     return 0;
@@ -32,7 +32,7 @@ catch (WindowUnavailableException e)
 }
 using (desktop)
 {
-    LaunchScenes.ByFlag[options.Scene](world);
+    scene.Build(world, options);
     desktop.Run(options.Frames, options.CapturePath);
 }
 return 0;

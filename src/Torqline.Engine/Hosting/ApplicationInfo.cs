@@ -21,6 +21,9 @@ public sealed class ApplicationInfo
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Whether the window fills the screen; the desktop host follows it, F11 flips it.</summary>
+    public bool Fullscreen { get; set; }
+
     public void Quit() => QuitRequested = true;
 
     /// <summary>Whether the window has focus; the desktop host keeps it, adverts and audio listen to it.</summary>
