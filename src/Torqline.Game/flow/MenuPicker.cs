@@ -51,7 +51,9 @@ public abstract class MenuPicker<TEntry> : Behaviour where TEntry : MenuEntry
         unlockButton?.SetActive(!entry.unlocked);
         selectButton?.SetActive(entry.unlocked && !entry.selected);
         selectedButton?.SetActive(entry.unlocked && entry.selected);
-        if (caption != null) caption.Value = $"{entry.displayName}  {InView + 1}/{Entries.Length}";
+        if (caption == null) return;
+        var place = $"{entry.displayName}  {InView + 1}/{Entries.Length}";
+        caption.Value = entry.unlocked ? place : $"{place} · {GameTexts.Of(World).Locked}";
     }
 
     protected void Next()

@@ -26,7 +26,7 @@ public sealed class RideHud : Component
         var controls = DrivingControls.Build(world, parent);
         var canvas = controls.Canvas;
         var t = canvas.Transform;
-        Ui.Text(t, MenuTexts.RideKeysHelp, 28f, TextAlignment.Centre, Ui.FaintTextColour)
+        Ui.Text(t, KeysHelp(GameTexts.Of(world)), 28f, TextAlignment.Centre, Ui.FaintTextColour)
             .Place(Anchor.Top, new Vector2(0f, -20f), new Vector2(1600f, 44f));
 
         // Under every button, so a drag anywhere else turns the view.
@@ -45,6 +45,9 @@ public sealed class RideHud : Component
             h.fade = o.AddComponent<CrashFade>(f => f.cover = cover);
         });
     });
+
+    private static string KeysHelp(GameTexts x) =>
+        $"W {x.Throttle} · S {x.Brake} · A/D {x.Left}/{x.Right} · {x.KeySpace} {x.Wheelie} · R {x.RevLimiter} · L {x.RearLift} · C {x.Camera}";
 
     /// <summary>Points a new motorbike's input at these controls and the keys at it.</summary>
     public void HandTo(MotoController moto, MotoAnimation? rider)

@@ -19,7 +19,14 @@ public static class MenuScene
     private static readonly Vector3 BikeStand = new(-63.2f, 0f, 28f);
     private static readonly Vector3 SkinStand = new(-57.8f, 0f, 28f);
 
-    public static void Build(World world) => world.Build(() =>
+    public static void Build(World world)
+    {
+        world.Build(() => BuildObjects(world));
+        // The stored settings hold from the start, not only once the settings page is opened.
+        Settings.ApplyStored(world);
+    }
+
+    private static void BuildObjects(World world)
     {
         GameScenes.GameWide(world);
         var map = RideWorld.Build(world);
@@ -68,7 +75,7 @@ public static class MenuScene
             n.settingsView = settingsView;
         });
         MenuPages.Build(world, root.Transform, menu, garage, skin, navigation);
-    });
+    }
 
     private static Transform Viewpoint(SceneObject root, string name, Vector3 at, Vector3 lookAt)
     {
