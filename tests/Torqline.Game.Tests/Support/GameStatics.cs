@@ -14,5 +14,10 @@ public sealed class GameStatics : ICollectionFixture<GameStatics>
     {
         GameManager.Instance = null;
         GameManager.isOnline = false;
+        MenuManager.Instance = null;
+        MenuGarage.Instance = null;
+        MenuSkin.Instance = null;
+        SpawnPoints.Instance = null;
+        AdManager.ResetStatics();
     }
 }
