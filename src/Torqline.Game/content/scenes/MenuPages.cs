@@ -76,7 +76,7 @@ public static class MenuPages
 
     private static Button LabelledButton(Transform parent, TextLabels labels, Func<GameTexts, string> label, Action click, string? name = null)
     {
-        var button = Ui.Button(parent, "", click, name: name);
+        var button = Ui.Button(parent, "", click, name: name ?? label(GameTexts.For(GameLanguage.English)));
         labels.Add(button.GetComponentInChildren<Text>()!, label);
         return button;
     }
