@@ -14,9 +14,16 @@ public static class QuickRideScene
 {
     public const string Flag = "--quick-ride";
 
-    public static void Build(World world, int bikeIndex, int skinIndex) => world.Build(() =>
+    public static void Build(World world, int bikeIndex, int skinIndex)
     {
-        world.CreateObject("GameManager").AddComponent<GameManager>();
+        world.Build(() => world.CreateObject("GameManager").AddComponent<GameManager>());
+        // The stored settings hold before the motorbike reads the control mode.
+        Settings.ApplyStored(world);
+        world.Build(() => BuildRide(world, bikeIndex, skinIndex));
+    }
+
+    private static void BuildRide(World world, int bikeIndex, int skinIndex)
+    {
         var map = RideWorld.Build(world);
         Motorbikes.Register(world);
 
@@ -56,5 +63,5 @@ public static class QuickRideScene
         var fade = Ui.Panel(controls.Canvas.Transform, Colour.Clear, name: "Crash fade").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         fade.RaycastTarget = false;
         controls.Canvas.SceneObject.AddComponent<CrashFade>(f => { f.status = moto.motoStatus; f.cover = fade; });
-    });
+    }
 }
