@@ -10,7 +10,7 @@ internal sealed record LaunchScene(string Description, Action<World, LaunchOptio
 internal static class LaunchScenes
 {
     /// <summary>What starts when no scene flag is given.</summary>
-    public const string DefaultFlag = QuickRide.QuickRideScene.Flag;
+    public const string DefaultFlag = BootLaunch.Flag;
 
     public static readonly Dictionary<string, LaunchScene> ByFlag = new()
     {
@@ -20,5 +20,6 @@ internal static class LaunchScenes
         [RiderViewer.RiderViewerScene.Flag] = new("Start in the rider viewer: skins and stunt poses on a stand.", (world, _) => RiderViewer.RiderViewerScene.Build(world)),
         [QuickRide.QuickRideScene.Flag] = new("Start straight in a ride on the motorbike of --bike with the skin of --skin.",
             (world, options) => QuickRide.QuickRideScene.Build(world, options.Bike, options.Skin)),
+        [BootLaunch.Flag] = new("Start as a player does: the boot screen, then the menu (the default).", (world, _) => BootLaunch.Build(world)),
     };
 }

@@ -20,10 +20,10 @@ public sealed class DrivingControls
     {
         Canvas = canvas;
         var t = canvas.Transform;
-        Accelerate = HoldButton(t, "Accelerate", Icons.Throttle, 1, Key.W, GamepadButton.RightTrigger, Anchor.BottomRight, new(-90f, 90f), 220f);
-        Brake = HoldButton(t, "Brake", Icons.Brake, -1, Key.S, GamepadButton.LeftTrigger, Anchor.BottomRight, new(-340f, 90f), 200f);
-        Wheelie = HoldButton(t, "Wheelie", Icons.Wheelie, 1, Key.Space, GamepadButton.South, Anchor.BottomRight, new(-110f, 350f), 170f);
-        RevLimiter = HoldButton(t, "Rev limiter", Icons.RevLimiter, 0, Key.R, GamepadButton.North, Anchor.BottomRight, new(-330f, 330f), 130f);
+        Accelerate = HoldButton(t, "Accelerate", GameIcons.Throttle, 1, Key.W, GamepadButton.RightTrigger, Anchor.BottomRight, new(-90f, 90f), 220f);
+        Brake = HoldButton(t, "Brake", GameIcons.Brake, -1, Key.S, GamepadButton.LeftTrigger, Anchor.BottomRight, new(-340f, 90f), 200f);
+        Wheelie = HoldButton(t, "Wheelie", GameIcons.Wheelie, 1, Key.Space, GamepadButton.South, Anchor.BottomRight, new(-110f, 350f), 170f);
+        RevLimiter = HoldButton(t, "Rev limiter", GameIcons.RevLimiter, 0, Key.R, GamepadButton.North, Anchor.BottomRight, new(-330f, 330f), 130f);
         Left = HoldButton(t, "Left", Icons.ArrowLeft, -1, Key.A, GamepadButton.DpadLeft, Anchor.BottomLeft, new(90f, 90f), 200f);
         Right = HoldButton(t, "Right", Icons.ArrowRight, 1, Key.D, GamepadButton.DpadRight, Anchor.BottomLeft, new(330f, 90f), 200f);
         Joystick = Ui.Joystick(t).Place(Anchor.BottomLeft, new(90f, 90f), new(360f, 360f));

@@ -149,6 +149,7 @@ public static class BikeBuilder
             s.spring = shock;
         });
         BikeRider.Seat(root, moto, d);
+        BikeFuel.Fit(root, moto, d);
         return root;
     }
 

@@ -1,10 +1,10 @@
 using Torqline.Engine.Input;
 using Torqline.Engine.Scenes;
 
-namespace Torqline.App.QuickRide;
+namespace Torqline;
 
-/// <summary>Keys of the quick ride: C switches the view, 1 to 7 strike a stunt pose, 0 drops it.</summary>
-public sealed class QuickRideKeys : Component, IUpdate
+/// <summary>Keys of the ride: C switches the view, 1 to 7 strike a stunt pose, 0 drops it.</summary>
+public sealed class RideKeys : Component, IUpdate
 {
     public PlayerCamera? camera;
     public MotoAnimation? rider;

@@ -2,7 +2,7 @@ using Torqline.Engine.Maths;
 using Torqline.Engine.Scenes;
 using Torqline.Engine.UI;
 
-namespace Torqline.App.QuickRide;
+namespace Torqline;
 
 /// <summary>Darkens the screen for a moment when the motorbike asks for the fade of a re-seat.</summary>
 public sealed class CrashFade : Component, IUpdate
