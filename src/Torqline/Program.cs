@@ -22,7 +22,12 @@ if (options.Headless)
 DesktopHost desktop;
 try
 {
-    desktop = new DesktopHost(world, new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
+    desktop = new DesktopHost(world, new WindowOptions
+    {
+        Width = options.Width,
+        Height = options.Height,
+        Fullscreen = options.Fullscreen || Torqline.Settings.StoredFullscreen(world),
+    });
 }
 catch (WindowUnavailableException e)
 {

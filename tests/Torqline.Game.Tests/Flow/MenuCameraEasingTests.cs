@@ -1,42 +1,48 @@
 using System.Numerics;
 using Torqline.Engine.Hosting;
+using Torqline.Game.Tests.Support;
 
 namespace Torqline.Game.Tests.Flow;
 
+[Collection(GameStatics.Name)]
 public sealed class MenuCameraEasingTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private bool _pathPlaying;
 
-    public void Dispose() => _host.Dispose();
+    public MenuCameraEasingTests() => GameStatics.Reset();
 
-    private MenuCameraEasing Drift(Vector3 at, float amplitude = 0.2f) => _host.World.Build(() =>
+    public void Dispose()
+    {
+        _host.Dispose();
+        GameStatics.Reset();
+    }
+
+    private MenuCameraEasing Drift(Vector3 at, float amplitude = 0.2f, Clip? path = null) => _host.World.Build(() =>
     {
         var camera = _host.World.CreateObject("Menu camera");
         camera.Transform.Position = at;
+        if (path != null) camera.AddComponent<Animate>(a => a.Clips = [path]);
         return camera.AddComponent<MenuCameraEasing>(d =>
         {
             d._camera = camera.Transform;
             d.amplitude = amplitude;
-            d.pathPlaying = () => _pathPlaying;
         });
     });
 
     [Fact]
     public void The_drift_waits_for_a_camera_path_and_then_sways_round_where_the_path_ended()
     {
-        _pathPlaying = true;
         var start = new Vector3(1f, 2f, 3f);
-        var drift = Drift(start);
-        var camera = drift._camera!;
-        _host.RunSeconds(1f);
-        Assert.False(drift.IsDrifting);
-        Assert.Equal(start, camera.Position);
-
         var end = new Vector3(10f, 4f, -2f);
-        camera.Position = end; // where the path left it
-        _pathPlaying = false;
+        var drift = Drift(start, path: new Clip { Path = [start, end], duration = 2f });
+        var camera = drift._camera!;
+        _host.RunSeconds(1.5f);
+        Assert.False(drift.IsDrifting);
+        Assert.NotNull(Animate._CurrentClip);
+
+        _host.RunSeconds(0.6f);
         _host.RunFrames(3);
+        Assert.Null(Animate._CurrentClip);
         Assert.True(drift.IsDrifting);
         Assert.Equal(end, drift.startPos);
 

@@ -19,5 +19,6 @@ public sealed class GameStatics : ICollectionFixture<GameStatics>
         MenuSkin.Instance = null;
         SpawnPoints.Instance = null;
         AdManager.ResetStatics();
+        Animate._CurrentClip = null;
     }
 }
