@@ -98,6 +98,8 @@ public sealed partial class GameTexts
     public required string Keyboard { get; init; }
     public required string Gamepad { get; init; }
     public required string LookAround { get; init; }
+    public required string StuntPoses { get; init; }
+    public required string RearLiftAction { get; init; }
     public required string Pause { get; init; }
     public required string Screenshot { get; init; }
 

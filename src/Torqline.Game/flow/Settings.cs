@@ -22,7 +22,6 @@ public sealed class Settings : Behaviour, IUpdate
     public Slider? volumeSlider;
     public Text? volumeTXT;
 
-    private readonly List<(Text Text, Func<GameTexts, string> Of)> _labels = new();
     private Text? qualidadeTXT, resolucaoTXT, efeitosTXT, controlesTXT, idiomaTXT, telaCheiaTXT;
 
     private static readonly float[] scales = [0.4f, 0.6f, 0.7f];
@@ -92,9 +91,6 @@ public sealed class Settings : Behaviour, IUpdate
         telaCheia?.AddListener(CycleFullscreen);
         if (volumeSlider != null) volumeSlider.OnValueChanged += ChangeVolume;
     }
-
-    /// <summary>A label of the page, rewritten from the texts when the language changes.</summary>
-    public void Label(Text text, Func<GameTexts, string> of) => _labels.Add((text, of));
 
     /// <summary>The game's control mode, written to "CurrentControl" without a flush.</summary>
     public static void ChangeControl(int value) => GameManager.Instance?.ChangeControl(value);
@@ -176,7 +172,6 @@ public sealed class Settings : Behaviour, IUpdate
     private void ShowValues()
     {
         var texts = Texts;
-        foreach (var (text, of) in _labels) text.Value = of(texts);
         SetCaption(qualidadeTXT, texts.QualityNames[CurrentQualityIndex()]);
         SetCaption(resolucaoTXT, texts.RenderScaleNames[CurrentRenderScaleIndex()]);
         SetCaption(efeitosTXT, texts.EffectsNames[CurrentEfeitosIndex()]);

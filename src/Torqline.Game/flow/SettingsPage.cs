@@ -5,58 +5,57 @@ using Torqline.Engine.UI;
 namespace Torqline;
 
 /// <summary>
-/// Fills a page with the settings: a panel with a title, one row per option (its name on the left,
-/// the button that cycles it on the right, the volume as a slider) and a back button. The
+/// Fills a page with the settings: a panel with one row per option (its name on the left, the
+/// button that cycles it on the right, the volume as a slider). Given a way back, the panel also
+/// carries its own title and back button, for pages that have none (the ride's pause panel). The
 /// <see cref="Settings"/> component sits on the page and starts when the page is first shown.
 /// </summary>
 public static class SettingsPage
 {
-    private const float Width = 1040f, RowHeight = 84f, RowStep = 100f, Top = 130f, Padding = 48f;
+    private const float Width = 1040f, RowHeight = 84f, RowStep = 100f, Padding = 48f, TitleHeight = 110f;
     private const float ControlWidth = 420f;
+    private const int Rows = 7;
 
     public static Settings Build(Transform page, Action? back = null)
     {
         var world = page.SceneObject.World;
         return world.Build(() =>
         {
-            var texts = GameTexts.Of(world);
-            const int rows = 7;
-            float height = Top + rows * RowStep + (back != null ? RowStep : 0f) + Padding - (RowStep - RowHeight);
+            bool standalone = back != null;
+            float top = standalone ? TitleHeight + Padding : Padding;
+            float height = top + Rows * RowStep - (RowStep - RowHeight) + Padding + (standalone ? RowStep : 0f);
             var panel = Ui.Panel(page, Ui.PanelColour, 24f, "Settings panel").Place(Anchor.Centre, Vector2.Zero, new(Width, height)).Transform;
-            var title = Ui.Text(panel, texts.Settings, 56f).Place(Anchor.StretchTop, new(0f, -28f), new(0f, 80f));
-
+            var labels = page.SceneObject.AddComponent<LanguageLabels>();
             var settings = page.SceneObject.AddComponent<Settings>();
-            settings.Label(title, t => t.Settings);
+
+            if (standalone)
+                labels.Add(Ui.Text(panel, "", 56f), t => t.Settings).Place(Anchor.StretchTop, new(0f, -30f), new(0f, 80f));
             int row = 0;
-            settings.qualidade = CycleRow(panel, settings, row++, t => t.QualityCaption);
-            settings.resolucao = CycleRow(panel, settings, row++, t => t.RenderScaleCaption);
-            settings.efeitos = CycleRow(panel, settings, row++, t => t.EffectsCaption);
-            settings.controles = CycleRow(panel, settings, row++, t => t.ControlsCaption);
-            settings.idioma = CycleRow(panel, settings, row++, t => t.LanguageCaption);
-            settings.telaCheia = CycleRow(panel, settings, row++, t => t.FullscreenCaption);
-            var volume = Row(panel, settings, row++, t => t.VolumeCaption);
+            Transform Row(Func<GameTexts, string> name)
+            {
+                var r = Ui.Element(panel, "Row").Place(Anchor.StretchTop, new(0f, -(top + row++ * RowStep)), new(-2f * Padding, RowHeight)).Transform;
+                labels.Add(Ui.Text(r, "", 40f, TextAlignment.Left), name);
+                return r;
+            }
+            Button Cycle(Func<GameTexts, string> name) =>
+                Ui.Button(Row(name), "", name: "Value").Place(Anchor.Right, Vector2.Zero, new(ControlWidth, RowHeight));
+
+            settings.qualidade = Cycle(t => t.QualityCaption);
+            settings.resolucao = Cycle(t => t.RenderScaleCaption);
+            settings.efeitos = Cycle(t => t.EffectsCaption);
+            settings.controles = Cycle(t => t.ControlsCaption);
+            settings.idioma = Cycle(t => t.LanguageCaption);
+            settings.telaCheia = Cycle(t => t.FullscreenCaption);
+            var volume = Row(t => t.VolumeCaption);
             settings.volumeSlider = Ui.Slider(volume, 1f, name: "Volume").Place(Anchor.Right, new(-130f, 0f), new(ControlWidth - 130f, 32f));
-            settings.volumeSlider.KeyStep = 0.1f;
             settings.volumeTXT = Ui.Text(volume, "", 36f, TextAlignment.Right).Place(Anchor.Right, Vector2.Zero, new(110f, RowHeight));
             if (back != null)
             {
-                var backButton = Ui.Button(panel, texts.Back, back, Icons.ArrowLeft, "Back")
-                    .Place(Anchor.Top, new(0f, -(Top + row * RowStep)), new(ControlWidth, RowHeight));
-                settings.Label(backButton.GetComponentInChildren<Text>()!, t => t.Back);
+                var button = Ui.Button(panel, "", back, Icons.ArrowLeft, "Back")
+                    .Place(Anchor.Top, new(0f, -(top + row * RowStep)), new(ControlWidth, RowHeight));
+                labels.Add(button.GetComponentInChildren<Text>()!, t => t.Back);
             }
             return settings;
         });
     }
-
-    /// <summary>A row across the panel with the option's name on its left; returns the row to put the control in.</summary>
-    private static Transform Row(Transform panel, Settings settings, int index, Func<GameTexts, string> name)
-    {
-        var row = Ui.Element(panel, "Row").Place(Anchor.StretchTop, new(0f, -(Top + index * RowStep)), new(-2f * Padding, RowHeight)).Transform;
-        var label = Ui.Text(row, name(GameTexts.Of(panel.SceneObject.World)), 40f, TextAlignment.Left);
-        settings.Label(label, name);
-        return row;
-    }
-
-    private static Button CycleRow(Transform panel, Settings settings, int index, Func<GameTexts, string> name) =>
-        Ui.Button(Row(panel, settings, index, name), "", name: "Value").Place(Anchor.Right, Vector2.Zero, new(ControlWidth, RowHeight));
 }
