@@ -29,12 +29,22 @@ public abstract class MenuPicker<TEntry> : Behaviour where TEntry : MenuEntry
         InView = Math.Clamp(InView, 0, Math.Max(0, Entries.Length - 1));
         RegisterInstance();
         AdManager.AdRewarned += Unlock;
+        GameTexts.LanguageChanged += Relabel;
         UpdateView();
         UpdateUI();
     }
 
     // A destroyed picker must not take the game's later rewards.
-    protected override void OnDestroy() => AdManager.AdRewarned -= Unlock;
+    protected override void OnDestroy()
+    {
+        AdManager.AdRewarned -= Unlock;
+        GameTexts.LanguageChanged -= Relabel;
+    }
+
+    private void Relabel(World world)
+    {
+        if (world == World) UpdateUI();
+    }
 
     protected abstract void RegisterInstance();
 

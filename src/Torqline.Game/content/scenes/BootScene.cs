@@ -13,14 +13,13 @@ public static class BootScene
 
     public static void Build(World world)
     {
+        // First, so the game-wide objects are awake and the stored settings applied when the scene's own wake.
+        GameScenes.GameWide(world);
         world.Build(() => BuildObjects(world));
-        // The stored settings hold from the start, not only once the settings page is opened.
-        Settings.ApplyStored(world);
     }
 
     private static void BuildObjects(World world)
     {
-        GameScenes.GameWide(world);
         var camera = world.CreateObject("Boot camera");
         camera.Tag = SceneObject.MainCameraTag;
         camera.AddComponent<Camera>(c => { c.Sky = false; c.ClearColour = new Colour(0.03f, 0.035f, 0.05f); });

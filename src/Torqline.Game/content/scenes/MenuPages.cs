@@ -17,7 +17,7 @@ public static class MenuPages
         var canvas = Ui.Canvas(world, "Menu canvas", sortOrder: 10, parent);
         var t = canvas.Transform;
         menu.menuCanvas = canvas.SceneObject;
-        var labels = canvas.SceneObject.AddComponent<TextLabels>();
+        var labels = canvas.SceneObject.AddComponent<LanguageLabels>();
 
         menu.home = Home(t, labels, menu, nav);
         menu.garage = Picker(t, labels, x => x.Garage, garage, garage.PreviousMotorbike, garage.NextMotorbike, garage.SelectMotorbike, nav.Back);
@@ -37,7 +37,7 @@ public static class MenuPages
     private static SceneObject Page(Transform canvas, string name) =>
         Ui.Element(canvas, name).Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero).SceneObject;
 
-    private static SceneObject Home(Transform canvas, TextLabels labels, MenuManager menu, MenuNavigation nav)
+    private static SceneObject Home(Transform canvas, LanguageLabels labels, MenuManager menu, MenuNavigation nav)
     {
         var page = Page(canvas, "Home");
         var column = Ui.Panel(page.Transform, Ui.PanelColour, 28f, "Column").Place(Anchor.Left, new Vector2(80f, 0f), new Vector2(560f, 900f));
@@ -58,14 +58,14 @@ public static class MenuPages
     }
 
     /// <summary>A page with its title and a back button; its content comes from elsewhere.</summary>
-    private static SceneObject Titled(Transform canvas, TextLabels labels, Func<GameTexts, string> title, MenuNavigation nav)
+    private static SceneObject Titled(Transform canvas, LanguageLabels labels, Func<GameTexts, string> title, MenuNavigation nav)
     {
         var page = Page(canvas, title(GameTexts.For(GameLanguage.English)));
         Header(page.Transform, labels, title, nav.Back);
         return page;
     }
 
-    private static void Header(Transform page, TextLabels labels, Func<GameTexts, string> title, Action back)
+    private static void Header(Transform page, LanguageLabels labels, Func<GameTexts, string> title, Action back)
     {
         var button = Ui.Button(page, "", back, Icons.ArrowLeft, "Back").Place(Anchor.TopLeft, new Vector2(60f, -50f), new Vector2(300f, 90f));
         labels.Add(button.GetComponentInChildren<Text>()!, x => x.Back);
@@ -74,14 +74,14 @@ public static class MenuPages
         labels.Add(text, title);
     }
 
-    private static Button LabelledButton(Transform parent, TextLabels labels, Func<GameTexts, string> label, Action click, string? name = null)
+    private static Button LabelledButton(Transform parent, LanguageLabels labels, Func<GameTexts, string> label, Action click, string? name = null)
     {
         var button = Ui.Button(parent, "", click, name: name ?? label(GameTexts.For(GameLanguage.English)));
         labels.Add(button.GetComponentInChildren<Text>()!, label);
         return button;
     }
 
-    private static SceneObject Picker<TEntry>(Transform canvas, TextLabels labels, Func<GameTexts, string> title, MenuPicker<TEntry> picker,
+    private static SceneObject Picker<TEntry>(Transform canvas, LanguageLabels labels, Func<GameTexts, string> title, MenuPicker<TEntry> picker,
         Action previous, Action next, Action select, Action back) where TEntry : MenuEntry
     {
         var page = Page(canvas, title(GameTexts.For(GameLanguage.English)));
@@ -102,7 +102,6 @@ public static class MenuPages
         marker.RaycastTarget = false;
         labels.Add(Ui.Text(marker.Transform, "", 40f, TextAlignment.Centre, new Colour(0.05f, 0.06f, 0.09f)), x => x.Selected);
         picker.selectedButton = marker.SceneObject;
-        labels.LanguageChanged += _ => picker.UpdateUI();
         picker.UpdateUI();
         return page;
     }

@@ -21,14 +21,13 @@ public static class MenuScene
 
     public static void Build(World world)
     {
+        // First, so the game-wide objects are awake and the stored settings applied when the scene's own wake.
+        GameScenes.GameWide(world);
         world.Build(() => BuildObjects(world));
-        // The stored settings hold from the start, not only once the settings page is opened.
-        Settings.ApplyStored(world);
     }
 
     private static void BuildObjects(World world)
     {
-        GameScenes.GameWide(world);
         var map = RideWorld.Build(world);
         var spawnRoot = map.SpawnPoints[0].Parent!.SceneObject;
         spawnRoot.AddComponent<SpawnPoints>(s => s.Spawns = map.SpawnPoints.ToArray());
