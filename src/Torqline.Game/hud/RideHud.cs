@@ -47,7 +47,7 @@ public sealed class RideHud : Component
     });
 
     private static string KeysHelp(GameTexts x) =>
-        $"W {x.Throttle} · S {x.Brake} · A/D {x.Left}/{x.Right} · {x.KeySpace} {x.Wheelie} · R {x.RevLimiter} · L {x.RearLift} · C {x.Camera}";
+        $"W {x.Throttle} · S {x.Brake} · A/D {x.Left}/{x.Right} · {x.KeySpace} {x.Wheelie} · R {x.RevLimiter} · C {x.Camera}";
 
     /// <summary>Points a new motorbike's input at these controls and the keys at it.</summary>
     public void HandTo(MotoController moto, MotoAnimation? rider)

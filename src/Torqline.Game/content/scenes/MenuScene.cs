@@ -43,7 +43,7 @@ public static class MenuScene
         // Home looks left of the stands, so they stand clear of the menu column on the left.
         var home = new View(new Vector3(-59f, 2.2f, 18.5f), new Vector3(-63.5f, 1f, 28f));
         var garageView = new View(BikeStand + new Vector3(1.6f, 1.5f, -4f), BikeStand + new Vector3(0f, 0.45f, 0f));
-        var skinView = new View(SkinStand + new Vector3(1.1f, 1.7f, -3.4f), SkinStand + new Vector3(0f, 0.9f, 0f));
+        var skinView = new View(SkinStand + new Vector3(1.2f, 1.5f, -4.6f), SkinStand + new Vector3(0f, 1.15f, 0f));
         var settingsView = new View(new Vector3(-60f, 4f, 12f), new Vector3(-60f, 3f, 60f));
         // The menu opens with a sweep down from above the plaza.
         var intro = new View(new Vector3(-20f, 40f, -30f), new Vector3(-60f, 3f, 60f));
