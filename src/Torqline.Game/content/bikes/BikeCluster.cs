@@ -29,6 +29,7 @@ public static class BikeCluster
     private static readonly Colour Face = new(0.03f, 0.035f, 0.05f, 1f);
     private static readonly Colour Scale = new(0.75f, 0.8f, 0.88f, 0.9f);
     private static readonly Colour Track = new(0.16f, 0.17f, 0.2f, 1f);
+    private static readonly Colour RedZone = new(0.45f, 0.06f, 0.05f, 1f);
     private static readonly Colour Rev = new(1f, 0.45f, 0.1f, 1f);
     private static readonly Colour Gear = new(1f, 0.7f, 0.2f, 1f);
     private static readonly Material Needle = new("Needle", new Colour(1f, 0.25f, 0.1f)) { Emission = new Colour(0.9f, 0.2f, 0.05f) };
@@ -44,16 +45,18 @@ public static class BikeCluster
         var canvas = Ui.WorldCanvas(face.Transform, "Cluster face", Layout, FaceSize);
         var c = canvas.Transform;
         Ui.Panel(c, Face, 26f, "Face").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        Ui.Image(c, Icons.Ring, Scale, "Speed dial").Place(Anchor.Centre, new(-DialDistance, DialHeight), new(DialSize, DialSize));
-        Ui.Image(c, Icons.Ring, Scale, "Rev dial").Place(Anchor.Centre, new(DialDistance, DialHeight), new(DialSize, DialSize));
+        Dial(c, "Speed dial", -DialDistance);
+        Dial(c, "Rev dial", DialDistance);
 
         Ui.Panel(c, Track, 6f, "Rev track").Place(Anchor.Centre, new(0f, 100f), new(400f, 18f));
+        // Only the rev limiter takes the bar past 0.8: that end of the track is marked red.
+        Ui.Panel(c, RedZone, 6f, "Rev limit").Place(Anchor.Centre, new(160f, 100f), new(80f, 18f));
         var rev = Ui.Panel(c, Rev, 6f, "Rev bar").Place(Anchor.Centre, new(0f, 100f), new(400f, 18f));
         rev.FillMethod = FillMethod.Horizontal;
         rev.FillAmount = MotoCluster.RevBarIdle;
 
-        var speed = Ui.Text(c, "0", 92f, TextAlignment.Centre, Ui.TextColour, "Speed readout").Place(Anchor.Centre, new(0f, 28f), new(180f, 100f));
-        var gear = Ui.Text(c, "1", 52f, TextAlignment.Centre, Gear, "Gear readout").Place(Anchor.Centre, new(0f, -44f), new(80f, 60f));
+        var speed = Ui.Text(c, "0", 100f, TextAlignment.Centre, Ui.TextColour, "Speed readout").Place(Anchor.Centre, new(0f, 30f), new(180f, 100f));
+        var gear = Ui.Text(c, "1", 62f, TextAlignment.Centre, Gear, "Gear readout").Place(Anchor.Centre, new(0f, -48f), new(80f, 66f));
 
         var indicator = Ui.Image(c, Icons.Indicators, new Colour(0.2f, 0.95f, 0.3f), "Indicator tell-tale").Place(Anchor.Centre, new(-50f, -96f), new(34f, 34f));
         var headlight = Ui.Image(c, Icons.Headlight, new Colour(0.3f, 0.6f, 1f), "Headlight tell-tale").Place(Anchor.Centre, new(50f, -96f), new(34f, 34f));
@@ -78,6 +81,21 @@ public static class BikeCluster
         });
     }
 
+    /// <summary>A ring with a dot every tenth of the needle's sweep, <paramref name="across"/> canvas units from the middle.</summary>
+    private static void Dial(Transform canvas, string name, float across)
+    {
+        var centre = new Vector2(across, DialHeight);
+        Ui.Image(canvas, Icons.Ring, Scale, name).Place(Anchor.Centre, centre, new(DialSize, DialSize));
+        float radius = DialSize * 0.36f;
+        for (int i = 0; i <= 10; i++)
+        {
+            // Clockwise from lower left to lower right, as the needles turn.
+            float a = (-135f + 27f * i) * Euler.Deg2Rad;
+            var at = centre + new Vector2(MathF.Sin(a), MathF.Cos(a)) * radius;
+            Ui.Image(canvas, Icons.Dot, Scale, "Tick").Place(Anchor.Centre, at, new(i % 5 == 0 ? 14f : 9f, i % 5 == 0 ? 14f : 9f));
+        }
+    }
+
     /// <summary>Above the headlight, clear of the bars and the screen of each style.</summary>
     private static Vector3 MountPoint(BikeStyle style) => style switch
     {
@@ -94,7 +112,7 @@ public static class BikeCluster
     {
         var pivot = Empty(face, name, new Vector3(-across / UnitsPerMetre, DialHeight / UnitsPerMetre, 0.003f));
         float length = DialSize * 0.45f / UnitsPerMetre;
-        Part(pivot.Transform, "Needle", Meshes.Box(new Vector3(0.003f, length, 0.002f)), Needle, new Vector3(0f, length * 0.4f, 0f));
+        Part(pivot.Transform, "Needle", Meshes.Box(new Vector3(0.0045f, length, 0.002f)), Needle, new Vector3(0f, length * 0.4f, 0f));
         return pivot;
     }
 }
