@@ -86,7 +86,7 @@ public static class BikeScraping
             // Carried with the motorbike: left where they were struck they would be metres behind within a frame or two at speed.
             e.WorldSpace = false;
         });
-        o.SetActive(false);
+        // Left switched on, so the emitter sizes its buffer as the motorbike wakes; the first frame puts it out.
         return o;
     }
 }
