@@ -151,6 +151,8 @@ public static class BikeBuilder
         });
         BikeRider.Seat(root, moto, d);
         BikeFuel.Fit(root, moto, d);
+        BikeScraping.Fit(root, moto, d);
+        BikeCluster.Fit(root, moto, d);
         return root;
     }
 
