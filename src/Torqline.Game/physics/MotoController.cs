@@ -87,6 +87,7 @@ public sealed partial class MotoController : Behaviour, IFixedUpdate, IUpdate
     public MobileController? mobileController;
     public MotoStatus? motoStatus;
     public MotoReferences? motoReferences;
+    public MotoLights? motoLights;
 
     /// <summary>Current roll in degrees, (−180, 180].</summary>
     public float AngleZ;
@@ -120,6 +121,7 @@ public sealed partial class MotoController : Behaviour, IFixedUpdate, IUpdate
         mobileController ??= GetComponent<MobileController>();
         motoStatus ??= GetComponent<MotoStatus>();
         motoReferences ??= GetComponent<MotoReferences>();
+        motoLights ??= GetComponent<MotoLights>();
     }
 
     protected override void Start()

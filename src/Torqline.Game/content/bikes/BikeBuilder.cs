@@ -149,6 +149,9 @@ public static class BikeBuilder
             s.spring = shock;
         });
         BikeRider.Seat(root, moto, d);
+        BikeLights.Build(root, moto);
+        BikeExhaust.Build(root);
+        BikeSounds.Build(root, d);
         return root;
     }
 
