@@ -92,9 +92,9 @@ internal static class LitShaderSource
                 vec3 l = toLight / max(d, 0.0001);
                 float cone = clamp((dot(-l, spotDirection[i]) - spotShape[i].y) * spotShape[i].z, 0.0, 1.0);
                 float reach = clamp(1.0 - d * spotShape[i].x, 0.0, 1.0);
-                // Doubled facing term: a road far ahead meets the beam at a grazing angle, yet reads as lit.
-                float facing = clamp(2.0 * dot(n, l), 0.0, 1.0);
-                light += spotColour[i] * (cone * cone * (3.0 - 2.0 * cone)) * reach * reach * facing;
+                // A steep facing term: the road far ahead meets the beam at a grazing angle, yet reads as lit.
+                float facing = clamp(5.0 * dot(n, l), 0.0, 1.0);
+                light += spotColour[i] * (cone * cone * (3.0 - 2.0 * cone)) * reach * facing;
             }
             return light;
         }

@@ -57,6 +57,8 @@ public static partial class Synth
         }
         AddPops(samples, tone.PopsPerSecond, ref noise);
         var loop = FoldIntoLoop(samples, overlap);
+        // Each firing starts with a steep edge; the loop point sits halfway between two, where the wave runs smooth.
+        Rotate(loop, (int)(SampleRate / (cycleHz * tone.Firings.Length) * 0.5f));
         RemoveMean(loop);
         Normalise(loop, 0.8f);
         return new AudioClip(name, loop, SampleRate, loopable: true);
@@ -91,6 +93,15 @@ public static partial class Synth
             at[j] = firings[j].At + roughness * 0.012f * noise.NextSigned();
             strength[j] = firings[j].Gain * (1f - 0.3f * roughness * noise.Next01());
         }
+        // cos(θ − φ) summed over the firings is cos θ · Σ a cos φ + sin θ · Σ a sin φ: one pass per harmonic.
+        int size = wave.Length;
+        var cos = new float[size];
+        var sin = new float[size];
+        for (int n = 0; n < size; n++)
+        {
+            cos[n] = MathF.Cos(2f * MathF.PI * n / size);
+            sin[n] = MathF.Sin(2f * MathF.PI * n / size);
+        }
         for (int k = 1; k <= harmonics; k++)
         {
             float hz = k * cycleHz;
@@ -98,13 +109,15 @@ public static partial class Synth
             if (amplitude < 1e-4f) continue;
             // The muffler's delay grows with frequency, as a two-pole low-pass's phase does.
             float lag = 2f * MathF.Atan(hz / MathF.Max(tone.CutoffHz, 20f));
+            float c = 0f, s = 0f;
             for (int j = 0; j < firings.Length; j++)
             {
-                float a = amplitude * strength[j];
                 float offset = 2f * MathF.PI * k * at[j] + lag;
-                for (int n = 0; n < wave.Length; n++)
-                    wave[n] += a * MathF.Cos(2f * MathF.PI * k * n / wave.Length - offset);
+                c += amplitude * strength[j] * MathF.Cos(offset);
+                s += amplitude * strength[j] * MathF.Sin(offset);
             }
+            for (int n = 0, turn = 0; n < size; n++, turn = (turn + k) % size)
+                wave[n] += c * cos[turn] + s * sin[turn];
         }
         Normalise(wave, 1f);
         return wave;
@@ -203,6 +216,16 @@ public static partial class Synth
         float f = at - i;
         i %= table.Length;
         return table[i] + (table[(i + 1) % table.Length] - table[i]) * f;
+    }
+
+    /// <summary>Starts a loop <paramref name="by"/> samples later; what was before comes at the end.</summary>
+    private static void Rotate(float[] loop, int by)
+    {
+        by %= loop.Length;
+        if (by == 0) return;
+        var head = loop[..by];
+        Array.Copy(loop, by, loop, 0, loop.Length - by);
+        head.CopyTo(loop, loop.Length - by);
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;

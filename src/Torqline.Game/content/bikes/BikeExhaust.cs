@@ -24,16 +24,16 @@ public static class BikeExhaust
         var fire = Empty(pipeEnd, "Exhaust fire", Vector3.Zero, Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI));
         fire.AddComponent<ParticleEmitter>(e =>
         {
-            e.EmissionRate = 90f;
-            e.Lifetime = 0.22f;
-            e.Speed = 3.5f;
-            e.Spread = 9f;
-            e.StartSize = 0.16f;
-            e.EndSize = 0.04f;
+            e.EmissionRate = 120f;
+            e.Lifetime = 0.25f;
+            e.Speed = 4f;
+            e.Spread = 10f;
+            e.StartSize = 0.24f;
+            e.EndSize = 0.06f;
             e.ColourOverLife = (new Colour(1f, 0.85f, 0.35f), new Colour(1f, 0.2f, 0.02f, 0f));
             e.WorldSpace = false;
             e.Additive = true;
-            e.MaxParticles = 40;
+            e.MaxParticles = 50;
         });
         fire.SetActive(false);
 

@@ -27,13 +27,13 @@ public static class BikeLights
 
         var lit = Glow(headlamp, "Headlamp lit lens", LitHeadlamp);
         var beam = Empty(headlamp.Parent!, "Headlamp beam", headlamp.LocalPosition + new Vector3(0f, 0f, 0.05f),
-            Euler.ToQuaternion(7f, 0f, 0f)); // aimed a little down, so the pool lies on the road ahead
+            Euler.ToQuaternion(4f, 0f, 0f)); // aimed a little down, so the pool lies on the road ahead
         beam.AddComponent<SpotLight>(s =>
         {
             s.Colour = BeamColour;
-            s.Intensity = 2.4f;
-            s.Range = 48f;
-            s.Angle = 26f;
+            s.Intensity = 1.8f;
+            s.Range = 60f;
+            s.Angle = 24f;
             s.Softness = 0.6f;
         });
 
