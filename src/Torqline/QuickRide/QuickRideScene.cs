@@ -1,4 +1,5 @@
 using System.Globalization;
+using Torqline.Engine.Rendering;
 using Torqline.Engine.Scenes;
 
 namespace Torqline.App.QuickRide;
@@ -6,13 +7,14 @@ namespace Torqline.App.QuickRide;
 /// <summary>
 /// Straight into a ride, skipping the boot screen and the menu: the "Menu" scene with one
 /// motorbike (<c>--bike N</c>, 1 to 4 in garage order) and rider skin (<c>--skin N</c>, 1 to 4)
-/// chosen, then the menu's offline play.
+/// chosen, then the menu's offline play; <c>--dusk</c> rides after sunset.
 /// </summary>
 public static class QuickRideScene
 {
     public const string Flag = "--quick-ride";
     public const string BikeOption = "--bike";
     public const string SkinOption = "--skin";
+    public const string DuskOption = "--dusk";
 
     public static void Build(World world)
     {
@@ -20,6 +22,7 @@ public static class QuickRideScene
         world.LoadSceneNow(MenuScene.Name);
         MenuGarage.Instance!.Choose(Chosen(world, BikeOption, Motorbikes.Names.Length));
         MenuSkin.Instance!.Choose(Chosen(world, SkinOption, RiderSkins.All.Count));
+        if (Environment.GetCommandLineArgs().Contains(DuskOption)) DuskLighting.Apply(RenderSettings.Of(world));
         MenuManager.Instance!.PlayOffline();
     }
 

@@ -150,6 +150,9 @@ public static class BikeBuilder
         });
         BikeRider.Seat(root, moto, d);
         BikeFuel.Fit(root, moto, d);
+        BikeLights.Build(root, moto);
+        BikeExhaust.Build(root);
+        BikeSounds.Build(root, d);
         return root;
     }
 
