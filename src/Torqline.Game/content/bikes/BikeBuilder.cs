@@ -153,6 +153,7 @@ public static class BikeBuilder
         BikeLights.Build(root, moto);
         BikeExhaust.Build(root);
         BikeSounds.Build(root, d);
+        BikeScraping.Fit(root, moto, d);
         return root;
     }
 
