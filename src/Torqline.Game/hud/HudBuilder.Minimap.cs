@@ -7,7 +7,6 @@ namespace Torqline;
 
 public static partial class HudBuilder
 {
-    public const string MinimapIconTemplate = "Minimap icon";
     private const float WindowSize = 320f;
     /// <summary>Map units per metre before the controller's magnification.</summary>
     private const float MapScale = 0.6f;
@@ -25,7 +24,6 @@ public static partial class HudBuilder
     private static void Minimap(Transform t)
     {
         var world = t.SceneObject.World;
-        if (!world.Templates.Contains(MinimapIconTemplate)) world.Templates.Register(MinimapIconTemplate, BuildIcon);
 
         var frame = Ui.Panel(t, new Colour(0.03f, 0.04f, 0.06f, 0.85f), 18f, "Minimap")
             .Place(Anchor.TopRight, new(-Margin, -Margin), new(WindowSize, WindowSize));
@@ -53,25 +51,10 @@ public static partial class HudBuilder
             m.rotateMap = true;
             m.viewport = viewport;
             m.contentRectTransform = content;
-            m.minimapIconPrefab = world.Templates.Find(MinimapIconTemplate);
+            m.minimapIconPrefab = MinimapIconTemplate.Register(world);
             m.sprites = [Icons.ArrowUp];
             m.followColour = UiManager.Active;
             m.otherColour = OtherRider;
         });
-    }
-
-    private static SceneObject BuildIcon(World world)
-    {
-        var o = world.CreateObject(MinimapIconTemplate);
-        var rect = o.AddComponent<RectTransform>(r => r.Place(Anchor.Centre, Vector2.Zero, new(40f, 40f)));
-        var glyph = Ui.Element(o.Transform, "Glyph").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        var image = glyph.SceneObject.AddComponent<Image>(i => i.RaycastTarget = false);
-        o.AddComponent<MinimapIcon>(i =>
-        {
-            i.Image = image;
-            i.RectTransform = rect;
-            i.IconRectTransform = glyph;
-        });
-        return o;
     }
 }

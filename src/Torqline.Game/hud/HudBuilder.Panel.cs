@@ -15,7 +15,7 @@ public static partial class HudBuilder
     private static readonly GamepadButton[] PosePads =
     [
         GamepadButton.West, GamepadButton.North, GamepadButton.East, GamepadButton.DpadUp,
-        GamepadButton.DpadDown, GamepadButton.Select, GamepadButton.Start,
+        GamepadButton.DpadDown, GamepadButton.LeftStick, GamepadButton.RightStick,
     ];
 
     private const float PoseWidth = 112f, PoseHeight = 128f, PoseGap = 10f;
@@ -37,7 +37,7 @@ public static partial class HudBuilder
         (ui.maoNoChao, ui.semMaos, ui.suicidaUmPe, ui.emPeNoBanco, ui.bracoCruzado, ui.pernaCruzada, ui.doisPeDireita) =
             (images[0], images[1], images[2], images[3], images[4], images[5], images[6]);
         // Zero drops the pose that is on, as pressing its button again would.
-        shortcuts.Add(Key.Digit0, GamepadButton.RightStick, onLayer: true, HiddenCap(row.Transform), ui.PoseOff);
+        shortcuts.Add(Key.Digit0, GamepadButton.Select, onLayer: true, HiddenCap(row.Transform), ui.PoseOff);
 
         var hint = TranslatedText.Label(t, x => x.PoseNeedsWheelie, 26f, colour: UiManager.Active, name: "Pose hint");
         hint.RectTransform.Place(Anchor.Top, new(0f, -Margin - PoseHeight - 6f), new(width, 36f));
@@ -77,7 +77,7 @@ public static partial class HudBuilder
         Ui.Image(close.Transform, Icons.Close, UiManager.Neutral, "Icon").Place(Anchor.Stretch, Vector2.Zero, new(-14f, -14f)).RaycastTarget = false;
         close.SceneObject.AddComponent<Button>(b => b.TargetGraphic = close).AddListener(ui.ClosePanel);
         var closeCap = Cap(close.Transform, 0f);
-        closeCap.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Place(Anchor.Right, new(84f, 0f), new(76f, 36f));
+        closeCap.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Place(Anchor.Right, new(84f, 0f), new(HudShortcuts.CapHeight, HudShortcuts.CapHeight));
 
         Vector2 Cell(int column, int line) =>
             new(PanelPadding + column * (ToggleSize + ToggleGap), -PanelHeader - PanelPadding - line * (ToggleSize + ToggleGap));
@@ -102,7 +102,7 @@ public static partial class HudBuilder
             .Place(Anchor.StretchBottom, new(0f, 44f), new(-4f, 40f));
         tab.SceneObject.AddComponent<Button>(b => b.TargetGraphic = tab).AddListener(ui.OpenPanel);
         var tabCap = Cap(tab.Transform, 0f);
-        tabCap.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Place(Anchor.Bottom, new(0f, 6f), new(76f, 36f));
+        tabCap.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Place(Anchor.Bottom, new(0f, 6f), new(HudShortcuts.CapHeight, HudShortcuts.CapHeight));
         ui.panelIndicator = tab.SceneObject;
         tab.SceneObject.SetActive(false);
         // One key opens and closes the panel, whichever is showing.

@@ -70,7 +70,8 @@ public static partial class HudBuilder
             .RaycastTarget = false;
         TranslatedText.Label(b, label, MathF.Max(20f, size * 0.11f), name: "Caption").RectTransform
             .Place(Anchor.Bottom, new(0f, size * 0.1f), new(size * 0.8f, size * 0.16f));
-        shortcuts.Add(key, pad, onLayer: false, Cap(b, size * 0.5f * 0.29f));
+        // On the rim of the round button, where its square's corner would be.
+        shortcuts.Add(key, pad, onLayer: false, Cap(b, size * 0.5f * 0.29f - 14f));
         return background.SceneObject.AddComponent<MobileButtonHandler>(h =>
         {
             h.direction = direction;
@@ -91,23 +92,27 @@ public static partial class HudBuilder
     {
         var background = Ui.Panel(parent, ButtonBack, 16f, name).Place(anchor, position, size);
         var b = background.Transform;
-        float iconSize = MathF.Min(size.X, size.Y) * 0.56f;
-        var image = Ui.Image(b, icon, UiManager.Neutral, "Icon").Place(Anchor.Top, new(0f, -size.Y * 0.1f), new(iconSize, iconSize));
+        float iconSize = MathF.Min(size.X, size.Y) * 0.5f;
+        // A little left of the middle, clear of the shortcut cap in the corner.
+        var image = Ui.Image(b, icon, UiManager.Neutral, "Icon").Place(Anchor.Top, new(-size.X * 0.06f, -size.Y * 0.14f), new(iconSize, iconSize));
         image.RaycastTarget = false;
         var caption = TranslatedText.Label(b, label, 18f, name: "Caption");
         caption.RectTransform.Place(Anchor.StretchBottom, new(0f, 4f), new(-8f, size.Y * 0.3f));
         var button = background.SceneObject.AddComponent<Button>(x => x.TargetGraphic = background);
         button.AddListener(press);
-        shortcuts.Add(key, pad, onLayer, Cap(b, 0f), press);
+        shortcuts.Add(key, pad, onLayer, Cap(b, 4f), press);
         return image;
     }
 
-    /// <summary>A small cap at the button's top-right corner, which the shortcuts fill with a key or a gamepad button.</summary>
+    /// <summary>
+    /// A small cap at the button's top-right corner, <paramref name="inset"/> inside it, which the
+    /// shortcuts fill with a key or a gamepad button.
+    /// </summary>
     private static Text Cap(Transform button, float inset)
     {
-        var cap = Ui.Panel(button, CapBack, 8f, "Shortcut").Place(Anchor.TopRight, new(14f - inset, 14f - inset), new(76f, 36f));
+        var cap = Ui.Panel(button, CapBack, 8f, "Shortcut").Place(Anchor.TopRight, new(-inset, -inset), new(HudShortcuts.CapHeight, HudShortcuts.CapHeight));
         cap.RaycastTarget = false;
-        return Ui.Text(cap.Transform, "", 22f, colour: CapInk, name: "Key");
+        return Ui.Text(cap.Transform, "", HudShortcuts.CapFontSize, colour: CapInk, name: "Key");
     }
 
     private static void Readouts(Transform t, UiManager ui, PlayerCamera? camera)

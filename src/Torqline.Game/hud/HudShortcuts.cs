@@ -15,6 +15,9 @@ public enum HudDevice { Keyboard, Gamepad, Pointer }
 public sealed class HudShortcuts : Component, IUpdate
 {
     public const GamepadButton Layer = GamepadButton.LeftShoulder;
+    public const float CapHeight = 30f;
+    public const float CapFontSize = 20f;
+    private const float CapPadding = 12f, CapCharWidth = 11.5f;
 
     private readonly List<Shortcut> _shortcuts = new();
 
@@ -62,6 +65,9 @@ public sealed class HudShortcuts : Component, IUpdate
         var panel = s.Cap.Transform.Parent?.SceneObject;
         panel?.SetActive(LastDevice != HudDevice.Pointer);
         s.Cap.Value = LastDevice == HudDevice.Gamepad ? s.PadName : KeyName(s.Key, GameTexts.Of(World));
+        // The cap grows with its label, so "Space" and "LB+X" fit as well as "W".
+        if (panel?.GetComponent<RectTransform>() is { } rect)
+            rect.SizeDelta = rect.SizeDelta with { X = MathF.Max(CapHeight, CapPadding + CapCharWidth * s.Cap.Value.Length) };
     }
 
     private static HudDevice? Used(InputState input)

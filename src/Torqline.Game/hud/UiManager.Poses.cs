@@ -36,7 +36,7 @@ public sealed partial class UiManager
             if (motoAnimationPlayer.IsTrickOn(i)) { TogglePose(i); return; }
     }
 
-    // One design for all seven: EnableTrick leaves at most this pose on, with its handlebar hold.
+    // One design for all seven: at most this pose on, with its handlebar hold.
     private void TogglePose(int pose)
     {
         var rider = motoAnimationPlayer;
@@ -46,6 +46,7 @@ public sealed partial class UiManager
         {
             Inform(Texts.PoseMessages[pose]);
             rider.EnableTrick(pose);
+            motoController.wheelieConfig.WheelieHandle = MotoAnimation.TrickHoldsHandle[pose];
             if (PoseImage(pose) is { } image) image.Colour = Active;
             if (!motoController.wheelieConfig.isOnWheelie) PoseNeedsWheelie?.Invoke();
         }
@@ -53,6 +54,7 @@ public sealed partial class UiManager
         {
             Inform(Texts.PoseOff);
             rider.AllOff();
+            motoController.wheelieConfig.WheelieHandle = true;
         }
     }
 }
