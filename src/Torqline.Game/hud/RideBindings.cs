@@ -24,7 +24,7 @@ public static class RideBindings
         new(t => t.Left, [Key.A, Key.Left], [GamepadButton.DpadLeft], PadsText: "← / LS"),
         new(t => t.Right, [Key.D, Key.Right], [GamepadButton.DpadRight], PadsText: "→ / LS"),
         new(t => t.Wheelie, [Key.Space, Key.LeftShift], [GamepadButton.South]),
-        new(t => t.RevLimiter, [Key.R], [GamepadButton.North]),
+        new(t => t.RevLimiter, [Key.R], [GamepadButton.RightShoulder]),
         new(t => t.RearLiftAction, [Key.L], [GamepadButton.West]),
         new(t => t.Camera, [Key.C], [GamepadButton.North]),
         new(t => t.StuntPoses, [Key.Digit1, Key.Digit7], [], KeysText: "1 – 7", PadsText: ""),

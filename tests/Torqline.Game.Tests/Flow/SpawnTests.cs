@@ -38,7 +38,7 @@ public sealed class SpawnTests : IDisposable
         // Wired to the root's HUD and camera.
         var hud = spawner.uiManager!;
         Assert.Same(moto, hud.motoController);
-        Assert.Same(hud.controls!.Accelerate, moto.mobileController!.Accelerate);
+        Assert.Same(hud.Accelerate, moto.mobileController!.Accelerate);
         Assert.Same(moto.motoReferences.player.GetComponent<PlayerReferences>(), spawner.mainCamera!.target);
     }
 

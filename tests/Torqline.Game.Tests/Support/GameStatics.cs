@@ -20,5 +20,6 @@ public sealed class GameStatics : ICollectionFixture<GameStatics>
         SpawnPoints.Instance = null;
         AdManager.ResetStatics();
         Animate._CurrentClip = null;
+        MinimapController.Instance = null;
     }
 }
