@@ -45,7 +45,7 @@ public static class AdOverlayView
         Badge(t, 56f).Place(Anchor.TopLeft, new Vector2(48, -48), new Vector2(168, 56));
 
         var card = Ui.Panel(t, Brand, 36f, "Card").Place(Anchor.Centre, new Vector2(0, 20), new Vector2(1340, 620)).Transform;
-        Ui.Image(card, Icons.Wheelie, Colour.White, "Picture").Place(Anchor.Left, new Vector2(60, 0), new Vector2(400, 400));
+        Ui.Image(card, GameIcons.Wheelie, Colour.White, "Picture").Place(Anchor.Left, new Vector2(60, 0), new Vector2(400, 400));
         // The words take the card's right part, beside the picture.
         var words = Ui.Element(card, "Words").Place(Anchor.Stretch, new Vector2(240, 0), new Vector2(-540, -60)).Transform;
         Ui.Text(words, "TORQLINE", 48f, colour: Ink, name: "Brand").Place(Anchor.StretchTop, new Vector2(0, -20), new Vector2(0, 60));

@@ -28,6 +28,14 @@ public static class PreferenceKeys
     public const string Controls = "CFG_CONTROLES";
     public const int ControlsDefault = 0;
 
+    /// <summary>int, the window fills the screen: 0 no, 1 yes. Flushed at once; read when the window opens.</summary>
+    public const string Fullscreen = "CFG_TELACHEIA";
+    public const int FullscreenDefault = 0;
+
+    /// <summary>int, the player's volume in percent, 0 to 100, in steps of 10. Flushed at once.</summary>
+    public const string Volume = "CFG_VOLUME";
+    public const int VolumeDefault = 100;
+
     /// <summary>int, 1 once a player name has been saved. Saved without a flush.</summary>
     public const string SavedName = "SavedName";
     public const int SavedNameDefault = 0;
@@ -35,6 +43,7 @@ public static class PreferenceKeys
     /// <summary>string, the player's nickname; its default is the lobby's own name field. Saved without a flush.</summary>
     public const string NamePlayer = "NamePlayer";
 
+<<<<<<< HEAD
     /// <summary>The values each int key may take (the settings' option counts); stored values outside are clamped when loaded.</summary>
     public static readonly IReadOnlyList<(string Key, int Min, int Max)> IntRanges =
     [
@@ -50,4 +59,11 @@ public static class PreferenceKeys
     {
         foreach (var (key, min, max) in IntRanges) store.DeclareRange(key, min, max);
     }
+=======
+    /// <summary>
+    /// string, the language of the texts: "pt" or "en". Absent until the first start, which picks
+    /// it from the system locale. Flushed at once.
+    /// </summary>
+    public const string Language = "CFG_IDIOMA";
+>>>>>>> flow-menu
 }

@@ -60,6 +60,7 @@ public static class Motorbikes
         RearDamper = 190f,
         CentreOfMassAboveRearAxle = new Vector3(0f, -0.2f, 0.35f),
         Freestyle = true,
+        TankMinutes = 4f,
     };
 
     public static readonly BikeDescription SportBike = new()
@@ -83,6 +84,7 @@ public static class Motorbikes
         FrontDamper = 1600f,
         RearSpring = 4500f,
         RearDamper = 280f,
+        TankMinutes = 4.5f,
     };
 
     public static readonly BikeDescription NakedBike = new()

@@ -1,0 +1,140 @@
+using Torqline.Engine.Hosting;
+using Torqline.Engine.Input;
+using Torqline.Engine.Scenes;
+using Torqline.Engine.UI;
+using Torqline.Game.Tests.Support;
+
+namespace Torqline.Game.Tests.Flow;
+
+/// <summary>The pause panel of a real offline ride: the "Menu" scene, Play, then Escape.</summary>
+[Collection(GameStatics.Name)]
+public sealed class PauseMenuTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly PauseMenu _pause;
+    private readonly SceneObject _root;
+
+    public PauseMenuTests()
+    {
+        GameStatics.Reset();
+        var world = _host.World;
+        GameScenes.Register(world);
+        world.LoadSceneNow(MenuScene.Name);
+        _host.RunFrame();
+        MenuManager.Instance!.PlayOffline();
+        _host.RunFrames(5);
+        _root = world.FindFirst<CentralLogic>()!.SceneObject;
+        _pause = _root.GetComponentInChildren<PauseMenu>()!;
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GameStatics.Reset();
+    }
+
+    private void Press(Key key)
+    {
+        _host.World.Input.SetKey(key, true);
+        _host.RunFrame();
+        _host.World.Input.SetKey(key, false);
+        _host.RunFrame();
+    }
+
+    private void Pad(GamepadButton button)
+    {
+        _host.World.Input.SetGamepadButton(button, true);
+        _host.RunFrame();
+        _host.World.Input.SetGamepadButton(button, false);
+        _host.RunFrame();
+    }
+
+    private SceneObject? Shown() =>
+        new[] { _pause.main, _pause.settingsPage, _pause.controlsPage }.SingleOrDefault(p => p is { ActiveInHierarchy: true });
+
+    [Fact]
+    public void Escape_pauses_an_offline_ride_with_resume_in_focus_and_escape_again_resumes()
+    {
+        var time = _host.World.Time;
+        Press(Key.Escape);
+        Assert.True(_pause.IsOpen);
+        Assert.Same(_pause.main, Shown());
+        Assert.Equal(0f, time.TimeScale);
+        Assert.Same(_pause.resumeButton, _host.World.System<UiSystem>().Focused);
+
+        float before = time.Now;
+        _host.RunFrames(30);
+        Assert.Equal(before, time.Now);
+
+        Press(Key.Escape);
+        Assert.False(_pause.IsOpen);
+        Assert.Equal(1f, time.TimeScale);
+        _host.RunFrames(30);
+        Assert.True(time.Now > before);
+    }
+
+    [Fact]
+    public void The_gamepad_opens_walks_into_a_page_and_backs_out_step_by_step()
+    {
+        Pad(GamepadButton.Start);
+        Pad(GamepadButton.DpadDown);
+        Pad(GamepadButton.DpadDown);
+        Pad(GamepadButton.South);
+        Assert.Same(_pause.controlsPage, Shown());
+
+        Pad(GamepadButton.East);
+        Assert.Same(_pause.main, Shown());
+        Pad(GamepadButton.DpadDown);
+        Pad(GamepadButton.South);
+        Assert.Same(_pause.settingsPage, Shown());
+        Assert.NotNull(_pause.settingsPage!.GetComponent<Settings>());
+
+        Pad(GamepadButton.Start);
+        Assert.Same(_pause.main, Shown());
+        Pad(GamepadButton.Start);
+        Assert.False(_pause.IsOpen);
+        Assert.Equal(1f, _host.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Quit_ends_the_ride_back_on_the_home_page_with_time_running()
+    {
+        Press(Key.Escape);
+        _pause.Quit();
+        _host.RunFrame();
+
+        Assert.True(_root.IsDestroyed);
+        Assert.Equal(1f, _host.World.Time.TimeScale);
+        var menu = MenuManager.Instance!;
+        Assert.True(menu.menuCanvas!.ActiveSelf);
+        Assert.True(menu.home!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Online_the_panel_is_an_overlay_and_the_ride_goes_on()
+    {
+        GameManager.isOnline = true;
+        Press(Key.Escape);
+        Assert.True(_pause.IsOpen);
+        Assert.Equal(1f, _host.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_controls_list_shows_every_binding_and_every_key_the_hud_reads_is_in_it()
+    {
+        var rows = _pause.controlsPage!.GetComponentsInChildren<Text>(includeInactive: true).Where(t => t.Name == "Text").ToList();
+        var texts = GameTexts.Of(_host.World);
+        foreach (var binding in RideBindings.All)
+        {
+            Assert.Contains(rows, t => t.Value == binding.Action(texts));
+            Assert.Contains(rows, t => t.Value == binding.KeysShown(texts));
+        }
+
+        bool Listed(Key key, GamepadButton? pad) =>
+            RideBindings.All.Any(b => b.Keys.Contains(key) && (pad == null || b.Pads.Contains(pad.Value)));
+        foreach (var hold in _root.GetComponentsInChildren<MobileButtonHandler>(includeInactive: true))
+            Assert.True(Listed(hold.key, hold.padButton), $"{hold.Name}: {hold.key} / {hold.padButton} is not in the controls list");
+        // The rear lift is a HUD shortcut on L and the gamepad's West.
+        Assert.True(Listed(Key.L, GamepadButton.West));
+    }
+}
