@@ -84,7 +84,7 @@ public static partial class Synth
     private static float[] CycleWave(EngineTone tone, float cycleHz, float roughness, ref Noise noise)
     {
         int harmonics = Math.Max(1, (int)(MathF.Min(TopHarmonicHz, SampleRate * 0.42f) / cycleHz));
-        var wave = new float[Math.Max(256, 4 * harmonics)];
+        var wave = new float[Math.Max(256, 8 * harmonics)];
         var firings = tone.Firings;
         var at = new float[firings.Length];
         var strength = new float[firings.Length];
@@ -152,18 +152,22 @@ public static partial class Synth
         return sum;
     }
 
-    /// <summary>Rushing exhaust gas: noise kept between 80 Hz and a little over the muffler's cutoff, at a steady level.</summary>
+    /// <summary>
+    /// Rushing exhaust gas: noise from 80 Hz up to the muffler's cutoff, falling away steeply (24 dB
+    /// per octave) above it so it never hisses, at a steady level.
+    /// </summary>
     private static float[] ExhaustNoise(EngineTone tone, int count, ref Noise noise)
     {
         var track = new float[count];
-        float lowPass = OnePole(MathF.Min(tone.CutoffHz * 1.5f, 5000f)), highPass = OnePole(80f);
-        float lp1 = 0f, lp2 = 0f, hp = 0f, energy = 0f;
+        float lowPass = OnePole(MathF.Min(tone.CutoffHz, 3000f)), highPass = OnePole(80f);
+        Span<float> lp = stackalloc float[4];
+        float hp = 0f, energy = 0f;
         for (int i = 0; i < count; i++)
         {
-            lp1 += (noise.NextSigned() - lp1) * lowPass;
-            lp2 += (lp1 - lp2) * lowPass;
-            hp += (lp2 - hp) * highPass;
-            track[i] = lp2 - hp;
+            float x = noise.NextSigned();
+            for (int stage = 0; stage < lp.Length; stage++) x = lp[stage] += (x - lp[stage]) * lowPass;
+            hp += (x - hp) * highPass;
+            track[i] = x - hp;
             energy += track[i] * track[i];
         }
         float rms = MathF.Sqrt(energy / count);
@@ -193,29 +197,34 @@ public static partial class Synth
     {
         int pops = (int)MathF.Round(MathF.Max(perSecond, 0f) * samples.Length / SampleRate);
         int span = SampleRate / 40;
-        float lowPass = OnePole(2500f);
+        float lowPass = OnePole(1800f);
         for (int p = 0; p < pops; p++)
         {
             int start = (int)(noise.Next01() * (samples.Length - span));
             float strength = 0.6f + 0.8f * noise.Next01();
-            float lp = 0f;
+            float lp1 = 0f, lp2 = 0f;
             for (int i = 0; i < span; i++)
             {
                 float t = i / (float)SampleRate;
-                lp += (noise.NextSigned() - lp) * lowPass;
-                samples[start + i] += strength * lp * (1f - MathF.Exp(-t / 0.0004f)) * MathF.Exp(-t / 0.004f) * 3f;
+                lp1 += (noise.NextSigned() - lp1) * lowPass;
+                lp2 += (lp1 - lp2) * lowPass;
+                samples[start + i] += strength * lp2 * (1f - MathF.Exp(-t / 0.0004f)) * MathF.Exp(-t / 0.004f) * 5f;
             }
         }
     }
 
-    /// <summary>A periodic table read at a fraction of its period, with linear interpolation.</summary>
+    /// <summary>
+    /// A periodic table read at a fraction of its period. Cubic (Catmull-Rom) between the points:
+    /// straight lines would leave images of the top harmonics that fold back into the audible band.
+    /// </summary>
     private static float Lookup(float[] table, float x)
     {
-        float at = x * table.Length;
+        int size = table.Length;
+        float at = x * size;
         int i = (int)at;
         float f = at - i;
-        i %= table.Length;
-        return table[i] + (table[(i + 1) % table.Length] - table[i]) * f;
+        float p0 = table[(i - 1 + size) % size], p1 = table[i % size], p2 = table[(i + 1) % size], p3 = table[(i + 2) % size];
+        return p1 + 0.5f * f * (p2 - p0 + f * (2f * p0 - 5f * p1 + 4f * p2 - p3 + f * (3f * (p1 - p2) + p3 - p0)));
     }
 
     /// <summary>Starts a loop <paramref name="by"/> samples later; what was before comes at the end.</summary>
