@@ -8,6 +8,9 @@ public static partial class Synth
     /// <summary>Variants of the cycle's wave that successive cycles blend between, so no two cycles sound quite alike.</summary>
     private const int CycleVariants = 4;
 
+    /// <summary>How far the revs sag and recover with each of the limiter's cuts.</summary>
+    private const float CutDip = 0.03f;
+
     /// <summary>
     /// A seamless loop of a steady engine note. Each cycle's wave is built from its harmonics
     /// (band-limited, so no aliasing), shaped by the firing order, the muffler and the pipe; the
@@ -43,7 +46,8 @@ public static partial class Synth
         for (int i = 0; i < total; i++)
         {
             float loopPhase = (i % length) / (float)length;
-            double phase = cycles * (CyclePhase(i, length, wander, 1) + (cuts > 0 ? CyclePhase(i, length, 0.03f, cuts) : 0.0));
+            double t = i / (double)length;
+            double phase = cycles * (t + Swing(t, wander, 1) + (cuts > 0 ? Swing(t, CutDip, cuts) : 0.0));
             int cycle = (int)Math.Floor(phase);
             float x = (float)(phase - cycle);
             cycle %= cycles;
@@ -65,17 +69,12 @@ public static partial class Synth
     }
 
     /// <summary>
-    /// Cycles turned at sample <paramref name="i"/>, as a fraction of the loop's cycles: time plus a
-    /// wander of the revs by ±<paramref name="depth"/> that repeats <paramref name="periods"/> times
-    /// a loop, so every period adds back to a whole number of cycles.
+    /// The revs swinging by ±<paramref name="depth"/>, <paramref name="periods"/> times a loop, as
+    /// turns of the loop's length at loop time <paramref name="t"/>: each period turns the engine
+    /// as far as steady revs would, so the loop still ends on a whole cycle.
     /// </summary>
-    private static double CyclePhase(int i, int length, float depth, int periods)
-    {
-        double t = i / (double)length;
-        return periods == 1
-            ? t - depth / (2.0 * Math.PI) * Math.Sin(2.0 * Math.PI * t)
-            : -depth / (2.0 * Math.PI * periods) * Math.Sin(2.0 * Math.PI * periods * t);
-    }
+    private static double Swing(double t, float depth, int periods) =>
+        -depth / (2.0 * Math.PI * periods) * Math.Sin(2.0 * Math.PI * periods * t);
 
     /// <summary>
     /// One cycle of the engine's wave, sampled finely enough for its top harmonic. Each firing
