@@ -9,18 +9,21 @@ namespace Torqline.App.QuickRide;
 
 /// <summary>
 /// Straight into the ride world on one motorbike (<c>--bike N</c>, 1 to 4 in garage order) with
-/// a rider skin (<c>--skin N</c>, 1 to 4), the driving controls on screen and the follow camera.
+/// a rider skin (<c>--skin N</c>, 1 to 4), the driving controls on screen and the follow camera;
+/// <c>--dusk</c> rides after sunset.
 /// </summary>
 public static class QuickRideScene
 {
     public const string Flag = "--quick-ride";
     public const string BikeOption = "--bike";
     public const string SkinOption = "--skin";
+    public const string DuskOption = "--dusk";
 
     public static void Build(World world) => world.Build(() =>
     {
         world.CreateObject("GameManager").AddComponent<GameManager>();
         var map = RideWorld.Build(world);
+        if (Environment.GetCommandLineArgs().Contains(DuskOption)) DuskLighting.Apply(RenderSettings.Of(world));
         Motorbikes.Register(world);
 
         var spawn = map.SpawnPoints[0];
@@ -35,7 +38,8 @@ public static class QuickRideScene
         var controls = DrivingControls.Build(world);
         controls.HandTo(bike.GetComponent<MobileController>()!);
         controls.Canvas.SceneObject.AddComponent<RearLiftKey>(k => k.moto = moto);
-        Ui.Text(controls.Canvas.Transform, "W acelerar · S travar · A/D virar · Espaço wheelie · R limitador · L levantar traseira", 28f,
+        controls.Canvas.SceneObject.AddComponent<LightKeys>(k => k.lights = moto.motoLights);
+        Ui.Text(controls.Canvas.Transform, "W acelerar · S travar · A/D virar · Espaço wheelie · R limitador · L levantar traseira · I piscas · H faróis", 28f,
             TextAlignment.Centre, Ui.FaintTextColour).Place(Anchor.Top, new Vector2(0f, -20f), new Vector2(1600f, 44f));
 
         // The drag area lies under every button, so a drag anywhere else turns the view.
