@@ -45,6 +45,12 @@ internal static class CommandLine
     };
 
     private static readonly Option<bool> Dusk = new("--dusk") { Description = "The quick ride takes place after sunset, with the lamps lit." };
+    private static readonly Option<int> Tank = new("--tank")
+    {
+        Description = "The quick ride's full tank lasts this many seconds of riding (1 to 3600).",
+        HelpName = "S",
+        CustomParser = result => WholeNumber(result, 1, 3600),
+    };
 
     private static readonly Dictionary<string, Option<bool>> SceneFlags = LaunchScenes.ByFlag.ToDictionary(
         scene => scene.Key, scene => new Option<bool>(scene.Key) { Description = scene.Value.Description });
@@ -55,7 +61,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Torqline: a motorbike riding game.")
         {
-            Window, Fullscreen, Headless, Frames, Capture, Bike, Skin, Dusk,
+            Window, Fullscreen, Headless, Frames, Capture, Bike, Skin, Dusk, Tank,
         };
         foreach (var flag in SceneFlags.Values) root.Add(flag);
         root.Validators.Add(result =>
@@ -100,6 +106,7 @@ internal static class CommandLine
             Bike = Math.Max(0, result.GetValue(Bike) - 1),
             Skin = Math.Max(0, result.GetValue(Skin) - 1),
             Dusk = result.GetValue(Dusk),
+            TankSeconds = result.GetValue(Tank),
             Scene = SceneFlags.FirstOrDefault(flag => result.GetValue(flag.Value)).Key ?? defaults.Scene,
         };
     }

@@ -16,6 +16,8 @@ internal sealed record LaunchOptions
     public int Skin { get; init; }
     /// <summary>The quick ride after sunset.</summary>
     public bool Dusk { get; init; }
+    /// <summary>Seconds of riding a full tank lasts in the quick ride; 0 keeps the motorbike's own tank.</summary>
+    public int TankSeconds { get; init; }
     /// <summary>The scene flag, one of <see cref="LaunchScenes.ByFlag"/>.</summary>
     public string Scene { get; init; } = LaunchScenes.DefaultFlag;
 }

@@ -22,16 +22,12 @@ public sealed class ApplicationInfo
     // Volatile: a signal asks to quit from another thread.
     private volatile bool _quitRequested;
 
-<<<<<<< HEAD
     public bool QuitRequested => _quitRequested;
 
-    public void Quit() => _quitRequested = true;
-=======
     /// <summary>Whether the window fills the screen; the desktop host follows it, F11 flips it.</summary>
     public bool Fullscreen { get; set; }
 
-    public void Quit() => QuitRequested = true;
->>>>>>> flow-menu
+    public void Quit() => _quitRequested = true;
 
     /// <summary>Whether the window has focus; the desktop host keeps it, adverts and audio listen to it.</summary>
     public bool HasFocus { get; set; } = true;

@@ -43,7 +43,6 @@ public static class PreferenceKeys
     /// <summary>string, the player's nickname; its default is the lobby's own name field. Saved without a flush.</summary>
     public const string NamePlayer = "NamePlayer";
 
-<<<<<<< HEAD
     /// <summary>The values each int key may take (the settings' option counts); stored values outside are clamped when loaded.</summary>
     public static readonly IReadOnlyList<(string Key, int Min, int Max)> IntRanges =
     [
@@ -59,11 +58,10 @@ public static class PreferenceKeys
     {
         foreach (var (key, min, max) in IntRanges) store.DeclareRange(key, min, max);
     }
-=======
+
     /// <summary>
     /// string, the language of the texts: "pt" or "en". Absent until the first start, which picks
     /// it from the system locale. Flushed at once.
     /// </summary>
     public const string Language = "CFG_IDIOMA";
->>>>>>> flow-menu
 }

@@ -6,13 +6,13 @@ namespace Torqline.App.QuickRide;
 /// <summary>
 /// Straight into a ride, skipping the boot screen and the menu: the "Menu" scene with one
 /// motorbike and rider skin (0-based, in garage order) chosen, then the menu's offline play;
-/// at dusk when asked.
+/// at dusk when asked, and with a tank that lasts the given seconds when asked.
 /// </summary>
 public static class QuickRideScene
 {
     public const string Flag = "--quick-ride";
 
-    public static void Build(World world, int bikeIndex, int skinIndex, bool dusk)
+    public static void Build(World world, int bikeIndex, int skinIndex, bool dusk, int tankSeconds = 0)
     {
         GameScenes.Register(world);
         world.LoadSceneNow(MenuScene.Name);
@@ -20,5 +20,6 @@ public static class QuickRideScene
         MenuSkin.Instance!.Choose(skinIndex);
         if (dusk) DuskLighting.Apply(RenderSettings.Of(world));
         MenuManager.Instance!.PlayOffline();
+        if (tankSeconds > 0) world.CreateObject("Short tank").AddComponent<ShortTank>(f => f.seconds = tankSeconds);
     }
 }
