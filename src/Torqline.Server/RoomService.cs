@@ -25,6 +25,7 @@ public sealed class RoomService : IDisposable
     private readonly object _gate = new();
     private Thread? _ticker;
     private volatile bool _running;
+    private long _ghostsRemoved;
 
     public RoomService(ServiceOptions options, Action<string>? log = null)
     {
@@ -49,6 +50,15 @@ public sealed class RoomService : IDisposable
     public int Port => _manager.LocalPort;
 
     public ViolationCounters Violations { get; } = new();
+
+    /// <summary>Places the seat check found held without a live connection; it should stay 0.</summary>
+    public long GhostsRemoved => Interlocked.Read(ref _ghostsRemoved);
+
+    /// <summary>Players seated in rooms now.</summary>
+    public int SeatedPlayers
+    {
+        get { lock (_gate) return _directory.SeatCount; }
+    }
 
     /// <summary>Binds and starts serving; false when the address cannot be bound.</summary>
     public bool Start()
@@ -84,15 +94,32 @@ public sealed class RoomService : IDisposable
     private void FlushStreamsEachTick()
     {
         long interval = Stopwatch.Frequency * _options.StreamTickMs / 1000;
-        long next = Stopwatch.GetTimestamp() + interval;
+        long auditInterval = Stopwatch.Frequency * _options.SeatCheckMs / 1000;
+        long next = Stopwatch.GetTimestamp() + interval, nextAudit = next + auditInterval;
         while (_running)
         {
             long wait = next - Stopwatch.GetTimestamp();
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait / (double)Stopwatch.Frequency));
             next = Math.Max(next + interval, Stopwatch.GetTimestamp());
             lock (_gate) Guard(_batcher.Flush);
+            if (Stopwatch.GetTimestamp() >= nextAudit)
+            {
+                nextAudit = Stopwatch.GetTimestamp() + auditInterval;
+                lock (_gate) Guard(CheckSeats);
+            }
             // Out now rather than at LiteNetLib's next update.
             _manager.TriggerUpdate();
+        }
+    }
+
+    /// <summary>Every seat and lobby place must belong to a live peer; any other is a fault, logged and undone.</summary>
+    private void CheckSeats()
+    {
+        foreach (var ghost in _directory.NotLive())
+        {
+            _log($"seat check: {ghost} holds a place without a live connection; removed");
+            Interlocked.Increment(ref _ghostsRemoved);
+            Close(ghost);
         }
     }
 
@@ -106,8 +133,7 @@ public sealed class RoomService : IDisposable
         if (peer.Tag is not Player player) return;
         lock (_gate)
         {
-            Guard(() => _directory.Disconnected(player));
-            _batcher.Discard(player);
+            Guard(() => Close(player));
             _log($"{player} disconnected: {info.Reason}");
         }
     }
@@ -157,6 +183,8 @@ public sealed class RoomService : IDisposable
 
     private void Receive(Player player, NetPacketReader packet, DeliveryMethod method)
     {
+        // What a peer sent behind the message that ended its connection may still be queued.
+        if (player.Closing) return;
         if (!player.Rate.TryTake(Stopwatch.GetTimestamp())) { Refuse(player, ViolationKind.RateExceeded); return; }
         if (packet.UserDataSize > Limits.MaxMessageBytes) { Refuse(player, ViolationKind.Oversized); return; }
 
@@ -221,6 +249,14 @@ public sealed class RoomService : IDisposable
         return ViolationKind.InvalidName;
     }
 
+    /// <summary>Gives up the player's seat and lobby place at once; the connection itself ends after.</summary>
+    private void Close(Player player)
+    {
+        player.Closing = true;
+        _directory.Disconnected(player);
+        _batcher.Discard(player);
+    }
+
     private void Refuse(Player player, ViolationKind kind)
     {
         Violations.Add(kind);
@@ -229,6 +265,7 @@ public sealed class RoomService : IDisposable
         if (player.Violations == Limits.ViolationsBeforeDisconnect)
         {
             _log($"disconnecting {player} after {player.Violations} violations");
+            Close(player);
             player.Peer.Disconnect(new[] { (byte)DisconnectCause.ProtocolViolations });
         }
     }

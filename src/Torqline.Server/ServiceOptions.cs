@@ -21,6 +21,9 @@ public sealed class ServiceOptions
     /// </summary>
     public int StreamTickMs { get; init; } = 20;
 
+    /// <summary>How often the service checks that every seat belongs to a live connection.</summary>
+    public int SeatCheckMs { get; init; } = 10_000;
+
     /// <summary>How long a silent peer stays connected.</summary>
     public int DisconnectTimeoutMs { get; init; } = 5000;
 }

@@ -31,6 +31,13 @@ public sealed class RawPeer : IDisposable
 
     public int Count(MessageType type) => Received.Count(m => m[0] == (byte)type);
 
+    /// <summary>A reader over the fields of the first received message of a type.</summary>
+    public WireReader First(MessageType type)
+    {
+        var m = Received.First(m => m[0] == (byte)type);
+        return new WireReader().SetSource(m, 1, m.Length - 1);
+    }
+
     public void Send(WireWriter w, DeliveryMethod method = DeliveryMethod.ReliableOrdered) => _peer.Send(w.Written, method);
 
     public void Poll() => _manager.PollEvents();

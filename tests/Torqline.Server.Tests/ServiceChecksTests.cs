@@ -82,6 +82,26 @@ public sealed class ServiceChecksTests : IDisposable
     }
 
     [Fact]
+    public void Nothing_a_peer_sent_after_the_violation_that_disconnects_it_is_carried_out()
+    {
+        var bad = _net.Connected();
+
+        // One burst: the room request rides behind the violations that end the connection.
+        for (int i = 0; i < Limits.ViolationsBeforeDisconnect; i++) bad.Send(bad.Writer.Reset().Byte(200));
+        bad.JoinRoom("R");
+        RawPeer.Until(() => bad.Disconnect != null, "disconnection", bad);
+
+        var good = _net.Connected();
+        good.JoinRoom("R");
+        RawPeer.Until(() => good.Count(MessageType.JoinedRoom) == 1, "the honest player in the room", good);
+        var joined = good.First(MessageType.JoinedRoom);
+        joined.String(Limits.MaxRoomNameLength, out _);
+        joined.Int(out int actor);
+        joined.Byte(out byte players);
+        Assert.Equal((1, 1), (actor, (int)players));
+    }
+
+    [Fact]
     public void Oversized_and_too_frequent_messages_are_dropped()
     {
         var p = _net.Connected();
