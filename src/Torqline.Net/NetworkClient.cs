@@ -295,6 +295,9 @@ public sealed class NetworkClient : EngineSystem
                 return _receiver.ReadBatch(r, _objects, World.Log);
             case MessageType.CallRelay:
                 return ReadCall(r);
+            case MessageType.NicknameRefused:
+                World.Log.Warning($"The service refused the nickname '{_nickname}'; it keeps the one it had.");
+                return true;
             default:
                 return false;
         }

@@ -186,10 +186,16 @@ public sealed class RoomService : IDisposable
         // What a peer sent behind the message that ended its connection may still be queued.
         if (player.Closing) return;
         if (!player.Rate.TryTake(Stopwatch.GetTimestamp())) { Refuse(player, ViolationKind.RateExceeded); return; }
-        if (packet.UserDataSize > Limits.MaxMessageBytes) { Refuse(player, ViolationKind.Oversized); return; }
 
         var r = _reader.SetSource(packet.RawData, packet.UserDataOffset, packet.UserDataSize);
         if (!r.Byte(out byte type)) { Refuse(player, ViolationKind.Malformed); return; }
+        if (packet.UserDataSize > Limits.MaxMessageBytes)
+        {
+            // Too big to read, yet a room request still hears that its name was refused.
+            if (type is (byte)MessageType.JoinOrCreateRoom or (byte)MessageType.JoinRoom) SendNameRefusal(player);
+            Refuse(player, ViolationKind.Oversized);
+            return;
+        }
         var violation = Handle(player, (MessageType)type, r, method);
         if (violation != null) Refuse(player, violation.Value);
         // Replies, calls and room events go out now; streams wait for the tick, reliable ones for the next update.
@@ -201,25 +207,29 @@ public sealed class RoomService : IDisposable
         switch (type)
         {
             case MessageType.SetNickname:
-                if (!r.String(Limits.MaxNicknameLength, out var nickname) || !Limits.IsValidName(nickname, Limits.MaxNicknameLength, true))
+                if (!r.Text(Limits.MaxNicknameLength, out var nickname)) return ViolationKind.Malformed;
+                if (!Limits.IsValidName(nickname, Limits.MaxNicknameLength, true))
+                {
+                    _out.SendType(player, MessageType.NicknameRefused);
                     return ViolationKind.InvalidName;
-                player.Nickname = nickname;
+                }
+                player.Nickname = nickname!;
                 return null;
             case MessageType.JoinLobby:
                 _directory.JoinLobby(player);
                 return null;
             case MessageType.JoinOrCreateRoom:
             {
-                if (!r.String(Limits.MaxRoomNameLength, out var name) || !r.Byte(out byte max) || !r.Byte(out byte flags)) return ViolationKind.Malformed;
+                if (!r.Text(Limits.MaxRoomNameLength, out var name) || !r.Byte(out byte max) || !r.Byte(out byte flags)) return ViolationKind.Malformed;
                 if (!Limits.IsValidName(name, Limits.MaxRoomNameLength, allowEmpty: false)) return RefuseName(player);
-                _directory.JoinOrCreate(player, name, max, (RoomFlags)flags);
+                _directory.JoinOrCreate(player, name!, max, (RoomFlags)flags);
                 return null;
             }
             case MessageType.JoinRoom:
             {
-                if (!r.String(Limits.MaxRoomNameLength, out var name)) return ViolationKind.Malformed;
+                if (!r.Text(Limits.MaxRoomNameLength, out var name)) return ViolationKind.Malformed;
                 if (!Limits.IsValidName(name, Limits.MaxRoomNameLength, allowEmpty: false)) return RefuseName(player);
-                _directory.Join(player, name);
+                _directory.Join(player, name!);
                 return null;
             }
             case MessageType.LeaveRoom:
@@ -245,9 +255,12 @@ public sealed class RoomService : IDisposable
 
     private ViolationKind RefuseName(Player player)
     {
-        _out.Send(player, _out.Writer.Start(MessageType.JoinFailed).Byte((byte)JoinFailure.InvalidRoomName).Written);
+        SendNameRefusal(player);
         return ViolationKind.InvalidName;
     }
+
+    private void SendNameRefusal(Player player) =>
+        _out.Send(player, _out.Writer.Start(MessageType.JoinFailed).Byte((byte)JoinFailure.InvalidRoomName).Written);
 
     /// <summary>Gives up the player's seat and lobby place at once; the connection itself ends after.</summary>
     private void Close(Player player)

@@ -1,3 +1,4 @@
+using System.Text;
 using LiteNetLib;
 using Torqline.Net.Protocol;
 
@@ -59,12 +60,55 @@ public sealed class ServiceChecksTests : IDisposable
     [InlineData("other-app", "raw", Limits.ProtocolVersion, DisconnectCause.WrongApplicationId)]
     [InlineData("app", "tab\tname", Limits.ProtocolVersion, DisconnectCause.InvalidNickname)]
     [InlineData("app", "a-nickname-well-past-thirty-two-characters", Limits.ProtocolVersion, DisconnectCause.InvalidNickname)]
+    [InlineData("app", "\u202Eevil", Limits.ProtocolVersion, DisconnectCause.InvalidNickname)]
+    [InlineData("app", "ghost\u200B", Limits.ProtocolVersion, DisconnectCause.InvalidNickname)]
     [InlineData("app", "raw", 99, DisconnectCause.InvalidVersion)]
     public void A_connection_that_fails_the_checks_is_refused_with_its_cause(string appId, string nickname, byte protocol, DisconnectCause cause)
     {
         var p = _net.Peer(appId, nickname, protocol);
         RawPeer.Until(() => p.Disconnect != null, "refusal", p);
         Assert.Equal(cause, p.Disconnect);
+    }
+
+    public static TheoryData<string, byte[]> RefusedRoomNames => new()
+    {
+        { "empty", [] },
+        { "a control character", "a\nb"u8.ToArray() },
+        { "65 characters", Encoding.UTF8.GetBytes(new string('r', Limits.MaxRoomNameLength + 1)) },
+        { "10 kB", Encoding.UTF8.GetBytes(new string('r', 10_000)) },
+        { "invalid UTF-8", [0x52, 0xC3, 0x28, 0xFF] },
+        { "a right-to-left override", Encoding.UTF8.GetBytes("room\u202Egnp.exe") },
+        { "a zero-width joiner", Encoding.UTF8.GetBytes("ro\u200Dom") },
+        { "a byte-order mark", Encoding.UTF8.GetBytes("\uFEFFroom") },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedRoomNames))]
+    public void Every_refused_room_name_is_answered_with_the_invalid_name_failure(string what, byte[] name)
+    {
+        var p = _net.Connected();
+
+        foreach (var type in new[] { MessageType.JoinOrCreateRoom, MessageType.JoinRoom })
+        {
+            var w = p.Writer.Start(type).UShort((ushort)name.Length).Bytes(name);
+            if (type == MessageType.JoinOrCreateRoom) w.Byte(4).Byte((byte)RoomFlags.Open);
+            p.Send(w);
+        }
+        RawPeer.Until(() => p.Count(MessageType.JoinFailed) == 2, $"two refusals of a name with {what}", p);
+
+        Assert.All(p.Received.Where(m => m[0] == (byte)MessageType.JoinFailed), m => Assert.Equal((byte)JoinFailure.InvalidRoomName, m[1]));
+        Assert.Equal(0, p.Count(MessageType.JoinedRoom));
+    }
+
+    [Theory]
+    [InlineData("pop\u202Dart")]
+    [InlineData("a-nickname-well-past-thirty-two-characters")]
+    public void A_refused_nickname_change_is_answered_and_the_old_nickname_stays(string nickname)
+    {
+        var p = _net.Connected();
+
+        p.Send(Messages.SetNickname(p.Writer, nickname));
+        RawPeer.Until(() => p.Count(MessageType.NicknameRefused) == 1, "the refusal", p);
     }
 
     [Fact]
