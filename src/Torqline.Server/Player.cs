@@ -25,6 +25,9 @@ internal sealed class Player
     public int Instances { get; set; }
     public int BufferedCalls { get; set; }
 
+    /// <summary>When the service first refused a buffered call of this player in its room; 0 while it has not.</summary>
+    public long BufferRefusedAt { get; set; }
+
     /// <summary>Set once the service is ending the connection: nothing more it sent is carried out.</summary>
     public bool Closing { get; set; }
 

@@ -130,6 +130,7 @@ internal sealed class RoomDirectory
         player.Actor = 0;
         player.Instances = 0;
         player.BufferedCalls = 0;
+        player.BufferRefusedAt = 0;
         _log($"{player} left '{room.Name}'");
 
         if (room.Players.Count == 0)

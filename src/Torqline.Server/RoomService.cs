@@ -32,7 +32,7 @@ public sealed class RoomService : IDisposable
         _options = options;
         _log = log ?? (_ => { });
         _directory = new RoomDirectory(_out, options.MaxRooms, _log);
-        _relay = new RoomRelay(_out, _batcher, options.NetworkedTemplates);
+        _relay = new RoomRelay(_out, _batcher, options.NetworkedTemplates, options.RefusalGraceMs);
         _manager = new LiteNetManager(_listener)
         {
             AutoRecycle = true,

@@ -21,6 +21,12 @@ public sealed class ServiceOptions
     /// </summary>
     public int StreamTickMs { get; init; } = 20;
 
+    /// <summary>
+    /// How long after refusing a player's buffered call further ones past the bound are only
+    /// refused again, being in flight already; after that each is a violation.
+    /// </summary>
+    public int RefusalGraceMs { get; init; } = 1000;
+
     /// <summary>How often the service checks that every seat belongs to a live connection.</summary>
     public int SeatCheckMs { get; init; } = 10_000;
 

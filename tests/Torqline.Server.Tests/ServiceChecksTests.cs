@@ -112,6 +112,28 @@ public sealed class ServiceChecksTests : IDisposable
     }
 
     [Fact]
+    public void An_over_bound_buffered_call_is_answered_with_a_refusal_and_counted_only_when_it_keeps_coming()
+    {
+        using var net = new RawService(refusalGraceMs: 100);
+        var (a, _) = net.TwoInRoom();
+        for (int i = 0; i < Limits.MaxBufferedCallsPerActor; i++) a.Call(1001);
+
+        a.Call(1001);
+        a.Call(1001);   // in flight before the refusal reached the client
+        RawPeer.Until(() => a.Count(MessageType.CallRefused) == 2, "the refusals", a);
+        RawPeer.Settle(a);
+        Assert.Equal(0, net.Service.Violations.Total);
+        var refusal = a.First(MessageType.CallRefused);
+        refusal.Int(out int viewId);
+        refusal.String(Limits.MaxMethodNameLength, out var method);
+        Assert.Equal((1001, "SetName"), (viewId, method));
+
+        Thread.Sleep(150);
+        a.Call(1001);
+        net.Expect(ViolationKind.BufferFull, 1, a);
+    }
+
+    [Fact]
     public void A_peer_that_keeps_sending_garbage_is_disconnected_with_a_cause_and_the_service_goes_on()
     {
         var bad = _net.Connected();
