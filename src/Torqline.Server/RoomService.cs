@@ -14,7 +14,6 @@ namespace Torqline.Server;
 public sealed class RoomService : IDisposable
 {
     private readonly ServiceOptions _options;
-    private readonly Action<string> _log;
     private readonly EventBasedLiteNetListener _listener = new();
     private readonly LiteNetManager _manager;
     private readonly Outbox _out = new();
@@ -30,10 +29,10 @@ public sealed class RoomService : IDisposable
     public RoomService(ServiceOptions options, Action<string>? log = null)
     {
         _options = options;
-        _log = log ?? (_ => { });
-        _directory = new RoomDirectory(_out, options.MaxRooms, _log);
+        Log = new ServiceLog(log ?? (_ => { }), options.LogDebug);
+        _directory = new RoomDirectory(_out, options.MaxRooms, line => Log.Write(LogKind.Rooms, line));
         _relay = new RoomRelay(_out, _batcher, options.NetworkedTemplates, options.RefusalGraceMs);
-        _manager = new LiteNetManager(_listener)
+        _manager = new LiteNetManager(_listener, new TransportLog.Tap(Log))
         {
             AutoRecycle = true,
             UnsyncedEvents = true,
@@ -51,6 +50,10 @@ public sealed class RoomService : IDisposable
 
     public ViolationCounters Violations { get; } = new();
 
+    public ServiceLog Log { get; }
+
+    public ServiceOptions Options => _options;
+
     /// <summary>Places the seat check found held without a live connection; it should stay 0.</summary>
     public long GhostsRemoved => Interlocked.Read(ref _ghostsRemoved);
 
@@ -60,18 +63,35 @@ public sealed class RoomService : IDisposable
         get { lock (_gate) return _directory.SeatCount; }
     }
 
-    /// <summary>Binds and starts serving; false when the address cannot be bound.</summary>
+    /// <summary>Why <see cref="Start"/> last failed, in a few words.</summary>
+    public string? StartFailure { get; private set; }
+
+    /// <summary>Binds and starts serving; false, with <see cref="StartFailure"/> set, when it cannot listen there.</summary>
     public bool Start()
     {
-        var bind = IPAddress.Parse(_options.Bind);
-        // IPv6 only alongside a bind to every address; a loopback service stays on loopback.
-        _manager.IPv6Enabled = bind.Equals(IPAddress.Any);
-        if (!_manager.Start(bind, IPAddress.IPv6Any, _options.Port)) return false;
+        if (!ServiceAddress.TryParse(_options.Bind, out var address, out var error))
+        {
+            StartFailure = error;
+            return false;
+        }
+        // LiteNetLib's own lines, its bind errors among them, go to this service's log from here on.
+        TransportLog.Started(Log);
+        _manager.IPv6Enabled = address.IPv6 != null;
+        StartFailure = !_manager.Start(address.IPv4, address.IPv6 ?? IPAddress.IPv6Any, _options.Port)
+            ? "the port is taken or the address is not this machine's"
+            : !address.HoldsIPv6(_manager.LocalPort) ? "this machine has no IPv6 there" : null;
+        if (StartFailure != null)
+        {
+            _manager.Stop(false);
+            TransportLog.Stopped(Log);
+            return false;
+        }
         _running = true;
         _ticker = new Thread(FlushStreamsEachTick) { IsBackground = true, Name = "stream ticks" };
         _ticker.Start();
-        _log($"listening on {_options.Bind}:{Port}; {(string.IsNullOrEmpty(_options.AppId) ? "any application id" : "application id required")}; " +
-             $"{_options.NetworkedTemplates.Count} networked templates; at most {_options.MaxRooms} rooms");
+        Log.Write(LogKind.Service, $"listening on {address}, port {Port}; " +
+                                   $"{(string.IsNullOrEmpty(_options.AppId) ? "any application id" : "application id required")}; " +
+                                   $"{_options.NetworkedTemplates.Count} networked templates; at most {_options.MaxRooms} rooms");
         return true;
     }
 
@@ -86,7 +106,8 @@ public sealed class RoomService : IDisposable
         _ticker?.Join();
         if (notifyPeers) _manager.DisconnectAll(new[] { (byte)DisconnectCause.ServiceClosed });
         _manager.Stop(notifyPeers);
-        _log("stopped");
+        TransportLog.Stopped(Log);
+        Log.Write(LogKind.Service, "stopped");
     }
 
     public void Dispose() => Stop();
@@ -95,7 +116,8 @@ public sealed class RoomService : IDisposable
     {
         long interval = Stopwatch.Frequency * _options.StreamTickMs / 1000;
         long auditInterval = Stopwatch.Frequency * _options.SeatCheckMs / 1000;
-        long next = Stopwatch.GetTimestamp() + interval, nextAudit = next + auditInterval;
+        long summaryInterval = Stopwatch.Frequency * _options.LogSummaryMs / 1000;
+        long next = Stopwatch.GetTimestamp() + interval, nextAudit = next + auditInterval, nextSummary = next + summaryInterval;
         while (_running)
         {
             long wait = next - Stopwatch.GetTimestamp();
@@ -107,6 +129,11 @@ public sealed class RoomService : IDisposable
                 nextAudit = Stopwatch.GetTimestamp() + auditInterval;
                 lock (_gate) Guard(CheckSeats);
             }
+            if (Stopwatch.GetTimestamp() >= nextSummary)
+            {
+                nextSummary = Stopwatch.GetTimestamp() + summaryInterval;
+                Log.Summarise();
+            }
             // Out now rather than at LiteNetLib's next update.
             _manager.TriggerUpdate();
         }
@@ -117,7 +144,7 @@ public sealed class RoomService : IDisposable
     {
         foreach (var ghost in _directory.NotLive())
         {
-            _log($"seat check: {ghost} holds a place without a live connection; removed");
+            Log.Write(LogKind.Service, $"seat check: {ghost} holds a place without a live connection; removed");
             Interlocked.Increment(ref _ghostsRemoved);
             Close(ghost);
         }
@@ -134,7 +161,7 @@ public sealed class RoomService : IDisposable
         lock (_gate)
         {
             Guard(() => Close(player));
-            _log($"{player} disconnected: {info.Reason}");
+            Log.Write(LogKind.Connections, $"{player} disconnected: {info.Reason}");
         }
     }
 
@@ -144,14 +171,14 @@ public sealed class RoomService : IDisposable
         lock (_gate)
         {
             try { Receive(player, packet, method); }
-            catch (Exception e) { _log($"error handling a message from {player}: {e}"); }
+            catch (Exception e) { Log.Write(LogKind.Service, $"error handling a message from {player}: {e}"); }
         }
     }
 
     private void Guard(Action action)
     {
         try { action(); }
-        catch (Exception e) { _log($"error: {e}"); }
+        catch (Exception e) { Log.Write(LogKind.Service, $"error: {e}"); }
     }
 
     private void Admit(LiteConnectionRequest request)
@@ -173,11 +200,11 @@ public sealed class RoomService : IDisposable
             var peer = request.Accept();
             var player = new Player(peer, version, nickname, new RateLimiter(Limits.MessagesPerSecond, Limits.MessageBurst, Stopwatch.GetTimestamp()));
             peer.Tag = player;
-            _log($"{player} connected from {peer}");
+            Log.Write(LogKind.Connections, $"{player} connected from {peer}");
             _out.SendType(player, MessageType.ConnectedToMaster);
             return;
         }
-        _log($"refused {request.RemoteEndPoint}: {refusal}");
+        Log.Write(LogKind.Connections, $"refused {request.RemoteEndPoint}: {refusal}");
         request.Reject(new[] { (byte)refusal.Value });
     }
 
@@ -274,10 +301,10 @@ public sealed class RoomService : IDisposable
     {
         Violations.Add(kind);
         player.Violations++;
-        if (player.Violations <= 10) _log($"dropped from {player}: {kind}");
+        if (player.Violations <= 10) Log.Write(LogKind.Violations, $"dropped from {player}: {kind}");
         if (player.Violations == Limits.ViolationsBeforeDisconnect)
         {
-            _log($"disconnecting {player} after {player.Violations} violations");
+            Log.Write(LogKind.Violations, $"disconnecting {player} after {player.Violations} violations");
             Close(player);
             player.Peer.Disconnect(new[] { (byte)DisconnectCause.ProtocolViolations });
         }
