@@ -72,7 +72,7 @@ public sealed class NetworkClient : EngineSystem
             _nickname = value ?? "";
             if (!Limits.IsValidName(_nickname, Limits.MaxNicknameLength, allowEmpty: true))
             {
-                World.Log.Warning($"Nickname of {_nickname.Length} characters or with control characters is kept locally only.");
+                World.Log.Warning($"Nickname of {_nickname.Length} characters, too long or with characters that do not show, is kept locally only.");
                 return;
             }
             if (_peer != null) Send(Messages.SetNickname(_writer, _nickname));

@@ -21,9 +21,9 @@ public sealed class SoakSuite : IBenchSuite
 
     public void Run(string[] args)
     {
-        double seconds = Option(args, "--seconds", Option(args, "--minutes", 10) * 60);
-        double loss = Option(args, "--loss", 5) / 100;
-        int latencyMs = (int)Option(args, "--latency-ms", 100);
+        double seconds = BenchOptions.Number(args, "--seconds", BenchOptions.Number(args, "--minutes", 10) * 60);
+        double loss = BenchOptions.Number(args, "--loss", 5) / 100;
+        int latencyMs = (int)BenchOptions.Number(args, "--latency-ms", 100);
 
         using var service = new RoomService(new ServiceOptions
         {
@@ -148,11 +148,5 @@ public sealed class SoakSuite : IBenchSuite
         GC.WaitForPendingFinalizers();
         GC.Collect();
         return GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0;
-    }
-
-    private static double Option(string[] args, string name, double fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out double v) ? v : fallback;
     }
 }
