@@ -37,7 +37,7 @@ internal sealed class TransportLog : INetLogger
         var log = _readingFor;
         if (log == null)
             lock (Running) log = Running.Count > 0 ? Running[^1] : null;
-        string line = args.Length > 0 ? string.Format(str, args) : str;
+        string line = Format(str, args);
         if (log == null)
         {
             Console.WriteLine(line);
@@ -46,6 +46,14 @@ internal sealed class TransportLog : INetLogger
         // "[NM] DataReceived: bad!" and "[NM] DataReceived size: bad!": a datagram that is not LiteNetLib's.
         if (line.StartsWith("[NM] DataReceived", StringComparison.Ordinal)) log.BadDatagram(_readingFrom);
         else log.Debug(LogKind.Transport, $"{level}: {FirstLine(line)}");
+    }
+
+    /// <summary>Some of LiteNetLib's lines hold "{}" rather than "{0}"; a logger must not throw on its receiving thread.</summary>
+    private static string Format(string text, object[] args)
+    {
+        if (args.Length == 0) return text;
+        try { return string.Format(text, args); }
+        catch (FormatException) { return $"{text} {string.Join(", ", args)}"; }
     }
 
     private static string FirstLine(string text)
