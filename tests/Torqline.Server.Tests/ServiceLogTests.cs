@@ -20,15 +20,25 @@ public sealed class ServiceLogTests
         }).ToArray();
 
         var to = new IPEndPoint(IPAddress.Loopback, service.Port);
-        for (int i = 0; i < 500; i++) senders[i % 2].SendTo([0x1F, (byte)i], to);
-        RawPeer.Until(() => { lock (lines) return lines.Any(l => l.StartsWith("dropped ")); }, "the summary");
+        for (int i = 0; i < 500; i++)
+        {
+            senders[i % 2].SendTo([0x1F, (byte)i], to);
+            if (i % 25 == 0) Thread.Sleep(1);   // within the socket's buffer
+        }
+        RawPeer.Until(() => service.Log.BadDatagramsTotal == 500, "every datagram counted");
+        RawPeer.Until(() => Summaries().Sum(d => d.Count) == 500, "the summaries");
 
-        string[] written;
-        lock (lines) written = lines.ToArray();
-        Assert.Contains("dropped 500 bad datagrams from 2 addresses", written);
-        Assert.DoesNotContain(written, l => l.Contains("DataReceived"));
-        Assert.Equal(500, service.Log.BadDatagramsTotal);
+        // The burst may straddle an interval: each summary counts its own part.
+        Assert.Equal(2, Summaries().Max(d => d.Addresses));
+        lock (lines) Assert.DoesNotContain(lines, l => l.Contains("DataReceived"));
         foreach (var s in senders) s.Dispose();
+
+        List<(int Count, int Addresses)> Summaries()
+        {
+            lock (lines)
+                return lines.Select(l => System.Text.RegularExpressions.Regex.Match(l, @"^dropped (\d+) bad datagrams from (\d+) addresses$"))
+                    .Where(m => m.Success).Select(m => (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value))).ToList();
+        }
     }
 
     [Fact]
