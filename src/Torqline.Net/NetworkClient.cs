@@ -49,6 +49,8 @@ public sealed class NetworkClient : EngineSystem
 
     /// <summary>Connected to the service and past its checks.</summary>
     public bool IsConnected { get; private set; }
+    /// <summary>A connection is under way or up.</summary>
+    public bool IsConnecting => _peer != null || _failedToStart != null;
     public bool InLobby { get; private set; }
     public bool InRoom => CurrentRoom != null;
     public RoomInfo? CurrentRoom { get; private set; }

@@ -4,21 +4,30 @@ using Torqline.Net;
 namespace Torqline.Server;
 
 /// <summary>
-/// The service inside the game's own process, on 127.0.0.1. When another game on this machine
+/// The service inside the game's own process, on 127.0.0.1 unless told to listen on every
+/// interface (hosting for the LAN). When another game on this machine
 /// already serves on the port, this one joins it instead, so both meet in its rooms.
 /// Install with <c>world.System&lt;NetworkClient&gt;().LocalService = new LocalRoomService();</c>
 /// </summary>
 public sealed class LocalRoomService : ILocalServiceHost
 {
+    public const string LoopbackOnly = "127.0.0.1";
+    public const string EveryInterface = "0.0.0.0";
+
     private readonly int _port;
+    private readonly string _bind;
     private readonly Action<string>? _log;
     private RoomService? _service;
 
-    public LocalRoomService(int port = NetworkSettings.DefaultPort, Action<string>? log = null)
+    public LocalRoomService(int port = NetworkSettings.DefaultPort, Action<string>? log = null, string bind = LoopbackOnly)
     {
         _port = port;
         _log = log;
+        _bind = bind;
     }
+
+    /// <summary>The address the service listens on.</summary>
+    public string Bind => _bind;
 
     public RoomService? Service => _service;
 
@@ -28,7 +37,7 @@ public sealed class LocalRoomService : ILocalServiceHost
         var service = new RoomService(new ServiceOptions
         {
             Port = _port,
-            Bind = "127.0.0.1",
+            Bind = _bind,
             AppId = settings.AppId,
             NetworkedTemplates = settings.NetworkedTemplates.ToArray(),
         }, _log);
@@ -37,7 +46,7 @@ public sealed class LocalRoomService : ILocalServiceHost
             _service = service;
             return new IPEndPoint(IPAddress.Loopback, service.Port);
         }
-        _log?.Invoke($"cannot serve on 127.0.0.1 port {_port} ({service.StartFailure}); joining the service already there");
+        _log?.Invoke($"cannot serve on {_bind} port {_port} ({service.StartFailure}); joining the service already there");
         return new IPEndPoint(IPAddress.Loopback, _port);
     }
 

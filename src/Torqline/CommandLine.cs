@@ -45,6 +45,11 @@ internal static class CommandLine
     };
 
     private static readonly Option<bool> Dusk = new("--dusk") { Description = "The quick ride takes place after sunset, with the lamps lit." };
+    private static readonly Option<string?> Server = new("--server")
+    {
+        Description = "Play online on the room service at this address (else TORQLINE_SERVER, else the connection page's choice).",
+        HelpName = "HOST:PORT",
+    };
     private static readonly Option<int> Tank = new("--tank")
     {
         Description = "The quick ride's full tank lasts this many seconds of riding (1 to 3600).",
@@ -61,7 +66,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Torqline: a motorbike riding game.")
         {
-            Window, Fullscreen, Headless, Frames, Capture, Bike, Skin, Dusk, Tank,
+            Window, Fullscreen, Headless, Frames, Capture, Bike, Skin, Dusk, Tank, Server,
         };
         foreach (var flag in SceneFlags.Values) root.Add(flag);
         root.Validators.Add(result =>
@@ -107,6 +112,7 @@ internal static class CommandLine
             Skin = Math.Max(0, result.GetValue(Skin) - 1),
             Dusk = result.GetValue(Dusk),
             TankSeconds = result.GetValue(Tank),
+            Server = result.GetValue(Server),
             Scene = SceneFlags.FirstOrDefault(flag => result.GetValue(flag.Value)).Key ?? defaults.Scene,
         };
     }

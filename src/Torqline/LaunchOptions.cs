@@ -18,6 +18,8 @@ internal sealed record LaunchOptions
     public bool Dusk { get; init; }
     /// <summary>Seconds of riding a full tank lasts in the quick ride; 0 keeps the motorbike's own tank.</summary>
     public int TankSeconds { get; init; }
+    /// <summary>The room service's "host:port" given at launch; null leaves it to the connection page.</summary>
+    public string? Server { get; init; }
     /// <summary>The scene flag, one of <see cref="LaunchScenes.ByFlag"/>.</summary>
     public string Scene { get; init; } = LaunchScenes.DefaultFlag;
 }

@@ -67,6 +67,14 @@ public sealed partial class GameTexts
     /// <summary>Current and maximum players of a room in the list.</summary>
     public required string PlayerCountFormat { get; init; }
     public required string EnterRoom { get; init; }
+    public required string ThisComputer { get; init; }
+    public required string HostOnLan { get; init; }
+    /// <summary>Followed by this machine's addresses.</summary>
+    public required string HostingOnLan { get; init; }
+    public required string ServerAddressPlaceholder { get; init; }
+    public required string Connect { get; init; }
+    public required string BadServerAddress { get; init; }
+    public required string Disconnect { get; init; }
     public required string LeaveRoom { get; init; }
 
     // Garage and skin pickers.

@@ -15,7 +15,13 @@ public sealed class MenuManager : Behaviour
     public SceneObject? home, garage, skin, settings, loadingServer, nameSet, rooms, roomCreation;
     public SceneObject? menuCanvas, menuCamera, menuMotorbikes, menuSkins;
 
-    protected override void Awake() => Instance = this;
+    private Lobby? lobby;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        lobby = GetComponent<Lobby>();
+    }
 
     protected override void Start() => ChangePage(home);
 
@@ -32,6 +38,17 @@ public sealed class MenuManager : Behaviour
     public void OpenRooms() => ChangePage(rooms);
     public void OpenRoomCreation() => ChangePage(roomCreation);
     public void OpenName() => ChangePage(nameSet);
+
+    /// <summary>The connection page: where to play online; its choices connect.</summary>
+    public void OpenOnline() => ChangePage(loadingServer);
+
+    /// <summary>Disconnects; the page goes home when the disconnection is reported. Not connected, it goes home at once.</summary>
+    public void CancelOnline()
+    {
+        var net = lobby?.Net;
+        if (net != null && (net.IsConnected || net.IsConnecting)) net.Disconnect();
+        else OpenHome();
+    }
 
     /// <summary>Shows exactly <paramref name="page"/>; an empty page leaves none on show.</summary>
     public void ChangePage(SceneObject? page)

@@ -35,7 +35,11 @@ public sealed class MenuNavigation : Behaviour
     public void OpenGarage() => Show(menu?.garage, garageView, toGarage);
     public void OpenSkin() => Show(menu?.skin, skinView, toSkin);
     public void OpenSettings() => Show(menu?.settings, settingsView, toSettings);
-    public void OpenOnline() => Show(menu?.nameSet, homeView, -1);
+    public void OpenOnline()
+    {
+        Show(menu?.loadingServer, homeView, -1);
+        menu?.OpenOnline();
+    }
 
     private int PathHome()
     {
@@ -51,7 +55,9 @@ public sealed class MenuNavigation : Behaviour
         if (page == null || page == menu.home) return;
         if (page == menu.garage) garage?.ExitGarage();
         if (page == menu.skin) skin?.ExitSkin();
-        OpenHome();
+        if (page == menu.roomCreation) menu.OpenRooms();
+        else if (page == menu.loadingServer || page == menu.nameSet || page == menu.rooms) menu.CancelOnline();
+        else OpenHome();
     }
 
     private void Show(SceneObject? page, Transform? view, int path)

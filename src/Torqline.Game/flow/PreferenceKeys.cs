@@ -43,6 +43,9 @@ public static class PreferenceKeys
     /// <summary>string, the player's nickname; its default is the lobby's own name field. Saved without a flush.</summary>
     public const string NamePlayer = "NamePlayer";
 
+    /// <summary>string, where the online pages connect: "" this computer, "lan" hosting for the LAN, else "host:port". Saved without a flush.</summary>
+    public const string OnlineServer = "OnlineServer";
+
     /// <summary>The values each int key may take (the settings' option counts); stored values outside are clamped when loaded.</summary>
     public static readonly IReadOnlyList<(string Key, int Min, int Max)> IntRanges =
     [

@@ -12,7 +12,7 @@ public static class MenuPages
 
     public const string Title = "Torqline";
 
-    public static void Build(World world, Transform parent, MenuManager menu, MenuGarage garage, MenuSkin skin, MenuNavigation nav)
+    public static void Build(World world, Transform parent, MenuManager menu, MenuGarage garage, MenuSkin skin, MenuNavigation nav, Lobby lobby)
     {
         var canvas = Ui.Canvas(world, "Menu canvas", sortOrder: 10, parent);
         var t = canvas.Transform;
@@ -24,10 +24,12 @@ public static class MenuPages
         menu.skin = Picker(t, labels, x => x.Skins, skin, skin.PreviousSkin, skin.NextSkin, skin.SelectSkin, nav.Back);
         menu.settings = Page(t, "Settings");
         SettingsPage.Build(menu.settings.Transform, nav.Back);
-        menu.loadingServer = Titled(t, labels, x => x.ConnectingToServer, nav);
-        menu.nameSet = Titled(t, labels, x => x.NameTitle, nav);
-        menu.rooms = Titled(t, labels, x => x.RoomsTitle, nav);
-        menu.roomCreation = Titled(t, labels, x => x.RoomCreationTitle, nav);
+        OnlinePages.Build(t, labels, menu, lobby, (c, name, title, back) =>
+        {
+            var page = Page(c, name);
+            Header(page.Transform, labels, title, back);
+            return page;
+        });
 
         var version = Ui.Text(t, "", 28f, TextAlignment.BottomRight, Ui.FaintTextColour, "Version")
             .Place(Anchor.BottomRight, new Vector2(-30f, 20f), new Vector2(400f, 40f));
@@ -54,14 +56,6 @@ public static class MenuPages
         ];
         for (int i = 0; i < buttons.Length; i++)
             LabelledButton(column.Transform, labels, buttons[i].Label, buttons[i].Click).Place(Anchor.Top, new Vector2(0f, -210f - i * 112f), ButtonSize);
-        return page;
-    }
-
-    /// <summary>A page with its title and a back button; its content comes from elsewhere.</summary>
-    private static SceneObject Titled(Transform canvas, LanguageLabels labels, Func<GameTexts, string> title, MenuNavigation nav)
-    {
-        var page = Page(canvas, title(GameTexts.For(GameLanguage.English)));
-        Header(page.Transform, labels, title, nav.Back);
         return page;
     }
 

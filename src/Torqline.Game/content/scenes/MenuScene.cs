@@ -85,7 +85,8 @@ public static class MenuScene
             n.paths = paths;
             (n.toGarage, n.fromGarage, n.toSkin, n.fromSkin, n.toSettings, n.fromSettings) = (1, 2, 3, 4, 5, 6);
         });
-        MenuPages.Build(world, root.Transform, menu, garage, skin, navigation);
+        // Added after the pages are built, so it wakes with its fields and buttons set.
+        manager.AddComponent<Lobby>(l => MenuPages.Build(world, root.Transform, menu, garage, skin, navigation, l));
     }
 
     /// <summary>Where the camera stands and what it looks at.</summary>

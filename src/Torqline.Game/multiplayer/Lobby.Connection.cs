@@ -1,0 +1,145 @@
+using Torqline.Engine.Scenes;
+using Torqline.Engine.UI;
+using Torqline.Net;
+using Torqline.Net.Protocol;
+using Torqline.Server;
+
+namespace Torqline;
+
+/// <summary>The lobby's connection: where to, the service's callbacks, and what a lost connection ends.</summary>
+public sealed partial class Lobby
+{
+    /// <summary>A service given at launch (--server or TORQLINE_SERVER); it takes the place of the page's choice.</summary>
+    public static string? LaunchServer;
+
+    /// <summary>The connection page's status line and the host's LAN addresses, and the address field.</summary>
+    public Text? statusText;
+    public InputField? addressInput;
+
+    private NetworkClient? _net;
+    private ServerChoice _connectingTo;
+
+    public NetworkClient Net => _net ??= World.System<NetworkClient>();
+
+    /// <summary>The stored choice of the connection page.</summary>
+    public ServerChoice StoredChoice => ServerChoice.FromStored(World.Preferences.GetString(PreferenceKeys.OnlineServer, ""));
+
+    private void AwakeConnection()
+    {
+        Net.ConnectedToMaster += OnConnectedToMaster;
+        Net.JoinedLobby += OnJoinedLobby;
+        Net.RoomListUpdated += UpdateRoomList;
+        Net.JoinedRoom += OnJoinedRoom;
+        Net.LeftRoom += OnLeftRoom;
+        Net.Disconnected += OnDisconnected;
+        GameTexts.LanguageChanged += OnLanguageChanged;
+        if (addressInput != null && StoredChoice.Kind == ServerKind.Address) addressInput.SetWithoutNotify(StoredChoice.Address);
+    }
+
+    protected override void OnDestroy()
+    {
+        Net.ConnectedToMaster -= OnConnectedToMaster;
+        Net.JoinedLobby -= OnJoinedLobby;
+        Net.RoomListUpdated -= UpdateRoomList;
+        Net.JoinedRoom -= OnJoinedRoom;
+        Net.LeftRoom -= OnLeftRoom;
+        Net.Disconnected -= OnDisconnected;
+        GameTexts.LanguageChanged -= OnLanguageChanged;
+    }
+
+    private void OnLanguageChanged(World world)
+    {
+        if (world == World) UpdateUI();
+    }
+
+    /// <summary>Connects with the stored choice.</summary>
+    public void ConnectToServer() => ConnectToServer(StoredChoice);
+
+    public void ConnectToServer(ServerChoice choice)
+    {
+        if (Net.IsConnected) return;
+        if (choice.Kind == ServerKind.Address && !ServerChoice.IsValidAddress(choice.Address))
+        {
+            World.Log.Warning($"'{Shown(choice.Address)}' is not a server address like host or host:port; not connecting.");
+            SetStatus(GameTexts.Of(World).BadServerAddress);
+            return;
+        }
+        World.Preferences.SetString(PreferenceKeys.OnlineServer, choice.Stored);
+        _connectingTo = choice;
+        Configure(choice);
+        var texts = GameTexts.Of(World);
+        SetStatus(choice.Kind == ServerKind.HostOnLan
+            ? texts.HostingOnLan + " " + string.Join(", ", ServerChoice.LanAddresses().DefaultIfEmpty("127.0.0.1"))
+            : texts.ConnectingToServer);
+        Net.Connect();
+    }
+
+    public void ConnectToThisComputer() => ConnectToServer(ServerChoice.ThisComputer);
+    public void HostOnLan() => ConnectToServer(ServerChoice.HostOnLan);
+    public void ConnectToAddress() => ConnectToServer(new ServerChoice(ServerKind.Address, addressInput?.Text.Trim() ?? ""));
+
+    /// <summary>The settings for a choice; the game's networked templates go with them, so the service it starts knows them.</summary>
+    private void Configure(ServerChoice choice)
+    {
+        var settings = new NetworkSettings
+        {
+            Server = LaunchServer ?? (choice.Kind == ServerKind.Address ? choice.Address : null),
+            AppId = Net.Settings.AppId,
+            Version = Net.Settings.Version,
+            DisconnectTimeoutMs = Net.Settings.DisconnectTimeoutMs,
+        };
+        settings.NetworkedTemplates.AddRange(OnlineTemplates.Names);
+        Net.Settings = settings;
+        string bind = choice.Kind == ServerKind.HostOnLan ? LocalRoomService.EveryInterface : LocalRoomService.LoopbackOnly;
+        if (Net.LocalService is LocalRoomService running && running.Bind == bind) return;
+        Net.LocalService?.Dispose();
+        Net.LocalService = new LocalRoomService(OnlineTemplates.Port, m => World.Log.Info($"Room service: {m}"), bind);
+    }
+
+    private void SetStatus(string text)
+    {
+        if (statusText != null) statusText.Value = text;
+    }
+
+    private void OnConnectedToMaster() => Net.JoinLobby();
+
+    private void OnJoinedLobby()
+    {
+        // The service sends the whole list on joining, so rooms that closed meanwhile must not linger.
+        avaliableRooms.Clear();
+        Redraw();
+        if (savedName == 1) menu?.OpenRooms();
+        else menu?.OpenName();
+        GameManager.isOnline = true;
+        Net.NickName = namePlayer;
+    }
+
+    /// <summary>
+    /// A lost connection ends a ride first, so no remote copy is left running as a local one with
+    /// empty references; then the menu comes back and the game is offline.
+    /// </summary>
+    private void OnDisconnected(DisconnectCause cause)
+    {
+        if (menu == null || !Alive.Is(menu) || GameManager.Instance == null || !Alive.Is(GameManager.Instance)) return;
+        World.Log.Info($"Disconnected from the room service ({cause}).");
+        EndRide();
+        menu.EnableObjets(true);
+        menu.OpenHome();
+        GameManager.isOnline = false;
+        SetStatus(GameTexts.Of(World).ConnectingToServer);
+    }
+
+    /// <summary>Removes every player root and motorbike at once, thrown-off riders with them.</summary>
+    private void EndRide()
+    {
+        foreach (var root in World.FindAll<CentralLogic>(includeInactive: true)) World.DestroyNow(root.SceneObject);
+        foreach (var moto in World.FindAll<MotoController>(includeInactive: true))
+        {
+            if (moto.SceneObject.GetComponentInParent<MenuMotorbike>(includeInactive: true) != null) continue;
+            if (moto.motoReferences?.player is { } rider && Alive.Is(rider)) World.DestroyNow(rider);
+            World.DestroyNow(moto.SceneObject);
+        }
+    }
+
+    private static string Shown(string text) => text.Length > 40 ? text[..40] + "…" : text;
+}
