@@ -1,20 +1,32 @@
 using Torqline.Engine.Animation;
 using Torqline.Engine.Scenes;
+using Torqline.Net;
 
 namespace Torqline;
 
-/// <summary>Shows exactly one of the rider's skins and points the animator at its rig.</summary>
+/// <summary>
+/// Shows exactly one of the rider's skins and points the animator at its rig. Online the owner
+/// announces the skin page's choice to every copy, later joiners too.
+/// </summary>
 public sealed class PlayerSkin : Component
 {
+    public const string UpdateSkinCall = "UpdateSkin";
+
     public Animator? animator;
     public skinSettings[] skins = Array.Empty<skinSettings>();
 
     public int CurrentSkin { get; private set; } = -1;
 
-    // Offline the rider wears the skin page's choice; without a skin page it keeps the template's.
+    private NetworkView? PV;
+
+    protected override void Awake() => PV = GetComponent<NetworkView>();
+
+    // The rider wears the skin page's choice; without a skin page it keeps the template's. A copy waits for the owner's call.
     protected override void Start()
     {
-        if (!GameManager.isOnline && MenuSkin.Instance is { } picker && Alive.Is(picker)) ChangeSkin(picker.currentSkin);
+        if (MenuSkin.Instance is not { } picker || !Alive.Is(picker)) return;
+        if (!GameManager.isOnline) ChangeSkin(picker.currentSkin);
+        else if (PV != null && PV.IsMine) PV.Call(UpdateSkinCall, CallTarget.AllBuffered, picker.currentSkin);
     }
 
     public void ChangeSkin(int index)
@@ -36,6 +48,15 @@ public sealed class PlayerSkin : Component
         animator.Evaluate(0f);
     }
 
-    /// <summary>The remote form of <see cref="ChangeSkin"/>.</summary>
-    public void UpdateSkin(int index) => ChangeSkin(index);
+    /// <summary>The remote form of <see cref="ChangeSkin"/>; an index no skin has is dropped.</summary>
+    [RemoteCall]
+    public void UpdateSkin(int index)
+    {
+        if ((uint)index >= (uint)skins.Length)
+        {
+            PeerInput.Of(World).Report("a skin that does not exist", $"skin {index} of {skins.Length}");
+            return;
+        }
+        ChangeSkin(index);
+    }
 }

@@ -14,7 +14,7 @@ namespace Torqline;
 /// rider is seated again where the motorbike lies. A change of the thrown-off flag runs the
 /// throw-off or the re-seat exactly once.
 /// </summary>
-public sealed class MotoStatus : Behaviour, IUpdate, IContactListener
+public sealed partial class MotoStatus : Behaviour, IUpdate, IContactListener
 {
     public const string JumpCall = "RpcJumpMoto";
     private const float CrashTimeLimit = 5f;
@@ -71,6 +71,7 @@ public sealed class MotoStatus : Behaviour, IUpdate, IContactListener
         motoReferences ??= GetComponent<MotoReferences>();
         rb ??= GetComponent<RigidBody>();
         PV = GetComponent<NetworkView>();
+        SendJump ??= value => PV?.Call(JumpCall, CallTarget.All, value);
     }
 
     protected override void Start()
@@ -92,6 +93,7 @@ public sealed class MotoStatus : Behaviour, IUpdate, IContactListener
     }
 
     /// <summary>The remote form of the thrown-off flag.</summary>
+    [RemoteCall]
     public void RpcJumpMoto(bool value) => dislodged = value;
 
     private void JumpMoto()
@@ -114,6 +116,13 @@ public sealed class MotoStatus : Behaviour, IUpdate, IContactListener
                 rider.Transform.LocalPosition = new Vector3(0f, 1.7f, 0.03f);
                 playerRb.AddForce(ThrowImpulse(rb?.Velocity ?? Vector3.Zero), ForceMode.Impulse);
             }
+        }
+        else if (playerRb != null && rider != null)
+        {
+            // A copy falls too, from the motion it received, until the owner seats the rider again.
+            playerRb.IsKinematic = false;
+            var received = GetComponent<MotoSynchronization>()?.ReceivedVelocity ?? Vector3.Zero;
+            playerRb.AddForce(ThrowImpulse(received), ForceMode.Impulse);
         }
 
         if (rider != null)
@@ -196,6 +205,7 @@ public sealed class MotoStatus : Behaviour, IUpdate, IContactListener
             if (motoController != null) motoController.Enabled = true;
             if (playerRb != null) playerRb.IsKinematic = true;
         }
+        else if (playerRb != null) playerRb.IsKinematic = true;
 
         if (rider != null)
         {

@@ -10,7 +10,7 @@ namespace Torqline;
 /// Drives the rider's animator from the motorbike it is bound to, applies the seven stunt poses
 /// and feeds the IK pass with the motorbike's hand and foot targets. Runs on every copy.
 /// </summary>
-public sealed class MotoAnimation : Component, IUpdate, IAnimatorIkListener
+public sealed partial class MotoAnimation : Component, IUpdate, IAnimatorIkListener
 {
     public const string MotoSpeedParameter = "MotoSpeed";
     public const string MotoSteerParameter = "MotoSteer";

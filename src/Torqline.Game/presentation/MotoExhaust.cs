@@ -9,7 +9,7 @@ namespace Torqline;
 /// The exhaust's heat: holding the rev limiter raises a timer; past 60 the pipe's colour eases to
 /// red, past 80 (with the button still held) the fire shows. Letting go cools it at the same rate.
 /// </summary>
-public sealed class MotoExhaust : Behaviour, IUpdate
+public sealed partial class MotoExhaust : Behaviour, IUpdate
 {
     /// <summary>Heat units per second, up while the limiter is held and down otherwise.</summary>
     public const float HeatRate = 4f;

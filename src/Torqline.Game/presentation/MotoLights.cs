@@ -7,7 +7,7 @@ namespace Torqline;
 /// The motorbike's three groups of lamps: indicators and headlights, switched by the rider, and
 /// the brake lights, which follow the brake button. A lamp is a scene object, on or off.
 /// </summary>
-public sealed class MotoLights : Behaviour, IUpdate
+public sealed partial class MotoLights : Behaviour, IUpdate
 {
     public MobileController? mobileController;
 

@@ -14,7 +14,7 @@ namespace Torqline;
 /// point of the hand-on-the-ground pose with the wheelie. It also runs the scraping sparks, on
 /// remote copies too.
 /// </summary>
-public sealed class MotoReferences : Behaviour, IUpdate
+public sealed partial class MotoReferences : Behaviour, IUpdate
 {
     public SceneObject? player;
     public _MotoIK motoIks = new();
@@ -50,6 +50,12 @@ public sealed class MotoReferences : Behaviour, IUpdate
         if (!IsRemote) return;
         foreach (var rb in motoRbs)
             if (rb != null) rb.IsKinematic = true;
+    }
+
+    // A thrown-off rider hangs from nothing; he goes with his motorbike, here and on every copy.
+    protected override void OnDestroy()
+    {
+        if (player != null && Alive.Is(player) && !player.Transform.IsChildOf(Transform)) World.Destroy(player);
     }
 
     protected override void OnEnable()

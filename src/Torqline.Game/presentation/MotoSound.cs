@@ -8,7 +8,7 @@ namespace Torqline;
 /// playing, or none, from the motorbike's state and the held buttons. Each sound is an object
 /// whose looping source plays while it is active.
 /// </summary>
-public sealed class MotoSound : Behaviour, IUpdate
+public sealed partial class MotoSound : Behaviour, IUpdate
 {
     public const int Initial = -1;
     public const int Idle = 0;

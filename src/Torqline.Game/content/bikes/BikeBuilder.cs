@@ -157,6 +157,7 @@ public static class BikeBuilder
         BikeFuel.Fit(root, moto, d);
         BikeScraping.Fit(root, moto, d);
         BikeCluster.Fit(root, moto, d);
+        BikeNetwork.Fit(root);
         return root;
     }
 

@@ -91,6 +91,7 @@ public static class BikeRider
             s.animator = rider.Animator;
             s.skins = Array.ConvertAll(rider.Skins, m => new skinSettings { skin = m.Skin, avatarSkin = m.Rig });
         });
+        BikeNetwork.FitRider(root);
         foreach (var skin in rider.Skins) skin.Head.SceneObject.AddComponent<CurrentHead>();
     }
 

@@ -16,6 +16,7 @@ public static class PlayerRoot
     private static SceneObject Build(World world)
     {
         var root = world.CreateObject(Name);
+        root.AddComponent<Torqline.Net.NetworkView>();
         var cameraObject = world.CreateObject("Player camera", root.Transform);
         cameraObject.Tag = SceneObject.MainCameraTag;
         cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.Far = 900f; });
