@@ -362,9 +362,22 @@ public sealed class NetworkClient : EngineSystem
             || !r.Items(out var args))
             return false;
         var view = _objects.Find(viewId);
-        if (view == null) World.Log.Warning($"Remote call '{method}' for missing view {viewId} dropped.");
-        else RemoteCalls.Invoke(view, method, args, World.Log);
+        if (view == null) ReportPeer("a remote call for a view not here", $"'{method}' on view {viewId}");
+        else if (!RemoteCalls.TryInvoke(view, method, args, World.Log)) ReportPeer("a remote call no method takes", RemoteCalls.NoMatch(view, method, args));
         return true;
+    }
+
+    private readonly Dictionary<string, long> _peerFaults = new(StringComparer.Ordinal);
+
+    /// <summary>Calls from other players dropped, by kind.</summary>
+    public IReadOnlyDictionary<string, long> DroppedCalls => _peerFaults;
+
+    // Once a kind: a peer repeating a bad call must not flood the log.
+    private void ReportPeer(string kind, string detail)
+    {
+        _peerFaults.TryGetValue(kind, out long n);
+        _peerFaults[kind] = n + 1;
+        if (n == 0) World.Log.Warning($"Dropped {kind}: {detail} Further ones are dropped without a line.");
     }
 
     private void OnDisconnected(LiteNetPeer peer, DisconnectInfo info)

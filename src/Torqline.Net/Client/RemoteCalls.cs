@@ -9,7 +9,8 @@ internal static class RemoteCalls
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, MethodInfo[]>> ByType = new();
 
-    public static void Invoke(NetworkView view, string method, object[] args, Log log)
+    /// <summary>Runs the call; false when no method of that name takes these arguments.</summary>
+    public static bool TryInvoke(NetworkView view, string method, object[] args, Log log)
     {
         bool found = false;
         foreach (var component in view.SceneObject.AllComponents)
@@ -23,8 +24,16 @@ internal static class RemoteCalls
                 catch (TargetInvocationException e) { log.Exception(e.InnerException ?? e, component); }
             }
         }
-        if (!found) log.Warning($"No remote call '{method}' with {args.Length} matching argument(s) on {view.SceneObject.Name}.");
+        return found;
     }
+
+    public static void Invoke(NetworkView view, string method, object[] args, Log log)
+    {
+        if (!TryInvoke(view, method, args, log)) log.Warning(NoMatch(view, method, args));
+    }
+
+    public static string NoMatch(NetworkView view, string method, object[] args) =>
+        $"No remote call '{method}' with {args.Length} matching argument(s) on {view.SceneObject.Name}.";
 
     private static Dictionary<string, MethodInfo[]> Scan(Type type) =>
         type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
