@@ -53,8 +53,8 @@ public sealed class MotoSynchronization : Behaviour, IUpdate, INetworkStreamed
     {
         if (!GameManager.isOnline || PV == null || PV.IsMine) return;
         float t = Math.Clamp(World.Time.DeltaTime * 10f, 0f, 1f);
-        moto.Position += (targetPosition - moto.Position) * t;
-        if (frontSuspension != null) frontSuspension.LocalPosition += (targetFrontSuspensionPosition - frontSuspension.LocalPosition) * t;
+        moto.Position = Toward(moto.Position, targetPosition, t);
+        if (frontSuspension != null) frontSuspension.LocalPosition = Toward(frontSuspension.LocalPosition, targetFrontSuspensionPosition, t);
         moto.Rotation = Quaternion.Slerp(moto.Rotation, targetRotation, t);
         Ease(handles, targetHandlesRotation, t);
         Ease(frontSuspension, targetFrontSuspensionRotation, t);
@@ -63,6 +63,9 @@ public sealed class MotoSynchronization : Behaviour, IUpdate, INetworkStreamed
         Ease(rear, targetRearRotation, t);
         Ease(backWheel, targetBackWheelRotation, t);
     }
+
+    // At a full step the target itself, which a + (b - a) need not round to.
+    private static Vector3 Toward(Vector3 current, Vector3 target, float t) => t >= 1f ? target : current + (target - current) * t;
 
     // Slerp takes the shorter arc.
     private static void Ease(Transform? part, Quaternion target, float t)

@@ -36,6 +36,8 @@ public sealed partial class MotoStatus : Behaviour, IUpdate, IContactListener
     public RigidBody? playerRb;
     private NetworkView? PV;
     private bool count;
+    // The stream is unreliable and the call reliable: blocks sent before the call can arrive after it.
+    private bool _streamBehindCall;
     private float timeLimit = CrashTimeLimit;
 
     /// <summary>Raised once when the rider is thrown off.</summary>
@@ -94,7 +96,11 @@ public sealed partial class MotoStatus : Behaviour, IUpdate, IContactListener
 
     /// <summary>The remote form of the thrown-off flag.</summary>
     [RemoteCall]
-    public void RpcJumpMoto(bool value) => dislodged = value;
+    public void RpcJumpMoto(bool value)
+    {
+        dislodged = value;
+        _streamBehindCall = !IsLocal;
+    }
 
     private void JumpMoto()
     {
