@@ -50,6 +50,12 @@ internal static class CommandLine
         Description = "Play online on the room service at this address (else TORQLINE_SERVER, else the connection page's choice).",
         HelpName = "HOST:PORT",
     };
+    private static readonly Option<int> Spawn = new("--spawn")
+    {
+        Description = $"Every ride starts at this spawn point, 1 to {RideWorldLayout.SpawnPoses.Length}, instead of a random one.",
+        HelpName = "N",
+        CustomParser = result => WholeNumber(result, 1, RideWorldLayout.SpawnPoses.Length),
+    };
     private static readonly Option<int> Tank = new("--tank")
     {
         Description = "The quick ride's full tank lasts this many seconds of riding (1 to 3600).",
@@ -66,7 +72,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Torqline: a motorbike riding game.")
         {
-            Window, Fullscreen, Headless, Frames, Capture, Bike, Skin, Dusk, Tank, Server,
+            Window, Fullscreen, Headless, Frames, Capture, Bike, Skin, Dusk, Tank, Server, Spawn,
         };
         foreach (var flag in SceneFlags.Values) root.Add(flag);
         root.Validators.Add(result =>
@@ -113,6 +119,7 @@ internal static class CommandLine
             Dusk = result.GetValue(Dusk),
             TankSeconds = result.GetValue(Tank),
             Server = result.GetValue(Server),
+            Spawn = result.GetValue(Spawn) - 1,
             Scene = SceneFlags.FirstOrDefault(flag => result.GetValue(flag.Value)).Key ?? defaults.Scene,
         };
     }

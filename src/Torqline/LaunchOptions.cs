@@ -20,6 +20,8 @@ internal sealed record LaunchOptions
     public int TankSeconds { get; init; }
     /// <summary>The room service's "host:port" given at launch; null leaves it to the connection page.</summary>
     public string? Server { get; init; }
+    /// <summary>The spawn point every ride starts at, 0-based; -1 draws one at random.</summary>
+    public int Spawn { get; init; } = -1;
     /// <summary>The scene flag, one of <see cref="LaunchScenes.ByFlag"/>.</summary>
     public string Scene { get; init; } = LaunchScenes.DefaultFlag;
 }

@@ -10,6 +10,7 @@ if (options == null) return exitCode;
 var world = new World(new WorldOptions { LogToConsole = true, CaptureLog = false, LogFileName = "torqline.log" });
 using var guard = new ProcessGuard(world);
 var scene = LaunchScenes.ByFlag[options.Scene];
+if (options.Spawn >= 0) Torqline.MotoInstantiate.FixedSpawn = options.Spawn;
 Torqline.Lobby.LaunchServer = options.Server ?? (Environment.GetEnvironmentVariable("TORQLINE_SERVER") is { Length: > 0 } server ? server : null);
 
 if (options.Headless)

@@ -134,6 +134,7 @@ public sealed partial class Lobby : Behaviour
     /// <summary>Hides the menu and creates this player's root; the root spawns the motorbike.</summary>
     private void OnJoinedRoom()
     {
+        World.Log.Info($"Joined room '{Net.CurrentRoom?.Name}' as player {Net.LocalActorNumber}.");
         menu?.EnableObjets(false);
         if (menu?.playerPrefab == null) return;
         Net.Instantiate(menu.playerPrefab.Name, Vector3.Zero, Quaternion.Identity);

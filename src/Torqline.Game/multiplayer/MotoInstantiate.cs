@@ -19,9 +19,26 @@ public sealed class MotoInstantiate : Behaviour
     public UiManager? uiManager;
     public MotoController? moto;
 
+    /// <summary>Rides start at this spawn point instead of a random one (0-based); given at launch.</summary>
+    public static int? FixedSpawn;
+
+    /// <summary>Online, players' places at a spawn point: two abreast, rows one behind the other.</summary>
+    public const float AbreastSpacing = 1.8f, RowSpacing = 4f;
+
     private NetworkView? PV;
 
     protected override void Awake() => PV = GetComponent<NetworkView>();
+
+    /// <summary>
+    /// Where a player stands at a spawn point: online, more players than points share them, so
+    /// each takes its own place by actor number rather than spawning inside another motorbike.
+    /// </summary>
+    public static Vector3 PlaceAt(Vector3 spawn, int actorNumber)
+    {
+        if (actorNumber <= 0) return spawn;
+        int slot = (actorNumber - 1) % 12;
+        return spawn + new Vector3(slot % 2 * AbreastSpacing, 0f, -(slot / 2) * RowSpacing);
+    }
 
     // Before the root's first frame; remote copies spawn nothing.
     protected override void Start()
@@ -34,6 +51,7 @@ public sealed class MotoInstantiate : Behaviour
         var spawns = SpawnPoints.Instance?.Spawns;
         if (spawns == null || spawns.Length == 0) { Abandon("the scene has no spawn points"); return; }
         int index = World.Random.Range(0, spawns.Length);
+        if (FixedSpawn is { } fixedSpawn && (uint)fixedSpawn < (uint)spawns.Length) index = fixedSpawn;
 
         var garage = MenuGarage.Instance;
         int choice = garage?.currentMotorbike ?? 0;
@@ -41,7 +59,7 @@ public sealed class MotoInstantiate : Behaviour
         var template = motorbikes[choice];
 
         var bike = GameManager.isOnline
-            ? World.System<NetworkClient>().Instantiate(template.Name, spawns[index].Position, Quaternion.Identity)
+            ? World.System<NetworkClient>().Instantiate(template.Name, PlaceAt(spawns[index].Position, World.System<NetworkClient>().LocalActorNumber), Quaternion.Identity)
             : World.Instantiate(template, spawns[index].Position, Quaternion.Identity);
         if (bike == null) { Abandon($"{template.Name} could not be created over the network"); return; }
         moto = bike.GetComponent<MotoController>();
@@ -93,6 +111,7 @@ public sealed class MotoInstantiate : Behaviour
         }
         _referenced = true;
         moto = bike;
+        if (!PV.IsMine) World.Log.Info($"Player {PV.OwnerActorNumber} rides {bike.SceneObject.Name}.");
         moto.motoReferences?.player?.GetComponent<MotoAnimation>()?.ActiveAnimation(moto);
         bike.Transform.SetParent(Transform, keepWorldPose: true);
     }

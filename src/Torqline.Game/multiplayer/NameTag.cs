@@ -40,5 +40,6 @@ public sealed class NameTag : Behaviour
             return;
         }
         if (nameText != null) nameText.Value = name;
+        if (PV is { IsMine: false }) World.Log.Info($"Player {PV.OwnerActorNumber} is called {name}.");
     }
 }

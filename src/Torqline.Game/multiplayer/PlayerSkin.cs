@@ -58,5 +58,6 @@ public sealed class PlayerSkin : Component
             return;
         }
         ChangeSkin(index);
+        if (PV is { IsMine: false }) World.Log.Info($"Player {PV.OwnerActorNumber} wears skin {index + 1}.");
     }
 }

@@ -42,8 +42,8 @@ public static class BikeNetwork
         var tag = rider.World.CreateObject("Name tag", rider.Transform);
         tag.Transform.LocalPosition = new Vector3(0f, TagHeight, 0f);
         tag.AddComponent<FaceObjectToCamera>(f => f.lookY = true);
-        var canvas = Ui.WorldCanvas(tag.Transform, "Name canvas", new Vector2(512f, 96f), new Vector2(1.2f, 0.225f));
-        var text = Ui.Text(canvas.Transform, "", 64f, TextAlignment.Centre, Ui.TextColour, "Name");
+        var canvas = Ui.WorldCanvas(tag.Transform, "Name canvas", new Vector2(512f, 96f), new Vector2(1.8f, 0.34f));
+        var text = Ui.Text(canvas.Transform, "", 80f, TextAlignment.Centre, Ui.TextColour, "Name");
         text.RectTransform.Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         rider.AddComponent<NameTag>(n =>
         {
