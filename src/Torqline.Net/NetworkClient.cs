@@ -28,7 +28,7 @@ public sealed class NetworkClient : EngineSystem
 
     public NetworkClient()
     {
-        _manager = new LiteNetManager(_listener) { AutoRecycle = true, UpdateTime = 5 };
+        _manager = new LiteNetManager(_listener) { AutoRecycle = true, UpdateTime = 5, EnableStatistics = true };
         _listener.PeerDisconnectedEvent += OnDisconnected;
         _listener.NetworkReceiveEvent += OnReceive;
     }
@@ -55,6 +55,9 @@ public sealed class NetworkClient : EngineSystem
     public bool InRoom => CurrentRoom != null;
     public RoomInfo? CurrentRoom { get; private set; }
     public int LocalActorNumber { get; private set; }
+
+    /// <summary>Bytes this client has sent, LiteNetLib's headers and resends included.</summary>
+    public long BytesSent => _manager.Statistics.BytesSent;
 
     /// <summary>Messages from the service that did not read as the protocol says, dropped whole.</summary>
     public long MalformedMessages { get; private set; }

@@ -19,8 +19,12 @@ public sealed class LossyLink : IDisposable
     private readonly long _delay;
     private readonly CancellationTokenSource _stop = new();
 
-    public LossyLink(int servicePort, double loss, int latencyMs)
+    private readonly bool _towardClientOnly;
+
+    /// <param name="towardClientOnly">Only what the client receives is dropped and delayed, as LiteNetLib's own simulation does it.</param>
+    public LossyLink(int servicePort, double loss, int latencyMs, bool towardClientOnly = false)
     {
+        _towardClientOnly = towardClientOnly;
         _service = new IPEndPoint(IPAddress.Loopback, servicePort);
         _loss = loss;
         _delay = latencyMs * Stopwatch.Frequency / 1000;
@@ -54,7 +58,7 @@ public sealed class LossyLink : IDisposable
                     new Thread(() => PumpBack(back, client)) { IsBackground = true }.Start();
                 }
             }
-            Schedule(back, buffer.AsSpan(0, n).ToArray(), _service);
+            Schedule(back, buffer.AsSpan(0, n).ToArray(), _service, !_towardClientOnly);
         }
     }
 
@@ -68,16 +72,16 @@ public sealed class LossyLink : IDisposable
             try { n = back.ReceiveFrom(buffer, ref from); }
             catch (SocketException) { continue; }
             catch (ObjectDisposedException) { return; }
-            Schedule(_front, buffer.AsSpan(0, n).ToArray(), client);
+            Schedule(_front, buffer.AsSpan(0, n).ToArray(), client, impaired: true);
         }
     }
 
-    private void Schedule(Socket via, byte[] data, EndPoint to)
+    private void Schedule(Socket via, byte[] data, EndPoint to, bool impaired)
     {
         lock (_due)
         {
-            if (_random.NextDouble() < _loss) return;
-            _due.Enqueue((via, data, to), Stopwatch.GetTimestamp() + _delay);
+            if (impaired && _random.NextDouble() < _loss) return;
+            _due.Enqueue((via, data, to), Stopwatch.GetTimestamp() + (impaired ? _delay : 0));
         }
     }
 

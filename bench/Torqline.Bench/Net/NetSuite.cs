@@ -6,8 +6,9 @@ namespace Torqline.Bench.Net;
 /// <summary>
 /// Rooms of 12 simulated players streaming a motorbike and a rider view at 20 per second
 /// through the room service on loopback, beside the same load on a plain LiteNetLib echo.
-/// Then the SDK's allocations per frame while streaming. Options: --rooms N (100), --seconds S (10),
-/// --tick-ms T (the service's stream tick, its default when not given).
+/// Then the SDK's allocations per frame while streaming, and a real motorbike ridden round a course
+/// as another game sees it over a slow, lossy link. Options: --rooms N (100), --seconds S (10),
+/// --tick-ms T (the service's stream tick, its default when not given), --ride (the course alone).
 /// </summary>
 public sealed class NetSuite : IBenchSuite
 {
@@ -28,6 +29,11 @@ public sealed class NetSuite : IBenchSuite
         }
         int rooms = Option(args, "--rooms", 100);
         int seconds = Option(args, "--seconds", 10);
+        if (args.Contains("--ride"))
+        {
+            Ride(seconds);
+            return;
+        }
 
         var table = new Table("server", "clients", "msgs in/s", "msgs out/s", "server CPU %", "µs CPU/msg", "p50 ms", "p99 ms", "lost %");
         var relay = Measure("rooms", rooms, seconds, tickMs);
@@ -42,6 +48,18 @@ public sealed class NetSuite : IBenchSuite
         allocations.Add("sender", frames, sender);
         allocations.Add("receiver", frames, receiver);
         allocations.Print("net: SDK allocations while streaming one motorbike-sized view at 20/s");
+        Ride(seconds);
+    }
+
+    private static void Ride(int seconds)
+    {
+        var ride = new Table("link", "mean m", "p95 m", "max m", "behind s", "flags agree", "upstream KB/s");
+        foreach (var (loss, latency) in new[] { (0.0, 0), (0.05, 150) })
+        {
+            var r = RideReplication.Measure(loss, latency, seconds);
+            ride.Add($"{latency} ms, {loss:P0} lost", r.MeanMetres, r.P95Metres, r.MaxMetres, r.MeanMetres / RideReplication.Speed, r.FlagsAgree ? "yes" : "NO", r.UpstreamBytesPerSecond / 1000.0);
+        }
+        ride.Print($"net: a remote motorbike behind its owner on a {seconds} s course at 12 m/s (aim: mean within 1.5 m at 150 ms / 5 %, upstream under 5 KB/s)");
     }
 
     private sealed record Result(double InPerSecond, double OutPerSecond, double CpuPercent, double CpuMicrosPerMessage, double P50, double P99, double LostPercent);
