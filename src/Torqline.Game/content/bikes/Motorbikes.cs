@@ -38,6 +38,7 @@ public static class Motorbikes
         TemplateName = Dirt,
         DisplayName = "Dirt",
         Style = BikeStyle.Dirt,
+        TankMinutes = 4f,
         Paint = new Colour(0.95f, 0.5f, 0.08f),
         Trim = new Colour(0.95f, 0.95f, 0.95f),
         Frame = new Colour(0.2f, 0.2f, 0.22f),
@@ -60,7 +61,6 @@ public static class Motorbikes
         RearDamper = 190f,
         CentreOfMassAboveRearAxle = new Vector3(0f, -0.2f, 0.35f),
         Freestyle = true,
-        TankMinutes = 4f,
     };
 
     public static readonly BikeDescription SportBike = new()
@@ -68,6 +68,7 @@ public static class Motorbikes
         TemplateName = Sport,
         DisplayName = "Sport",
         Style = BikeStyle.Sport,
+        TankMinutes = 4.5f,
         Paint = new Colour(0.8f, 0.08f, 0.1f),
         Trim = new Colour(0.12f, 0.12f, 0.14f),
         Wheelbase = 1.4f,
@@ -84,7 +85,6 @@ public static class Motorbikes
         FrontDamper = 1600f,
         RearSpring = 4500f,
         RearDamper = 280f,
-        TankMinutes = 4.5f,
     };
 
     public static readonly BikeDescription NakedBike = new()
