@@ -15,8 +15,9 @@ public static class Motorbikes
     /// <summary>In garage order.</summary>
     public static readonly string[] Names = [Street, Dirt, Sport, Naked];
 
-    // Tight at walking pace, a degree or so at speed: with the tyres' grip the turn radius follows the angle.
-    private static readonly Curve RoadSteer = new((0f, 32f), (5f, 20f), (10f, 7f), (20f, 2.4f), (30f, 2f), (45f, 1.2f), (60f, 0.8f));
+    // Tight at walking pace for the town's corners, under two degrees from 20 m/s so a held key
+    // bends the line gently: with the tyres' grip the turn radius follows the angle.
+    private static readonly Curve RoadSteer = new((0f, 32f), (5f, 20f), (10f, 7f), (15f, 3.4f), (20f, 1.9f), (30f, 1.4f), (45f, 0.9f), (60f, 0.6f));
 
     public static readonly BikeDescription StreetBike = new()
     {
@@ -29,7 +30,7 @@ public static class Motorbikes
         TopSpeed = 165f,
         AccelerationCurve = Drive(brake: 950f, launch: 2300f, top: 1250f),
         SteerAngle = RoadSteer,
-        LeanCurve = Lean(38f),
+        LeanCurve = Lean(28f),
         CentreOfMassAboveRearAxle = new Vector3(0f, -0.2f, 0.34f),
     };
 
@@ -52,8 +53,8 @@ public static class Motorbikes
         Torque = 120f,
         TopSpeed = 135f,
         AccelerationCurve = Drive(brake: 800f, launch: 2100f, top: 900f),
-        SteerAngle = new Curve((0f, 36f), (5f, 24f), (10f, 8f), (20f, 2.8f), (30f, 2.2f), (45f, 1.4f)),
-        LeanCurve = Lean(34f),
+        SteerAngle = new Curve((0f, 36f), (5f, 24f), (10f, 8f), (15f, 3.8f), (20f, 2.2f), (30f, 1.6f), (45f, 1f)),
+        LeanCurve = Lean(27f),
         FrontSpring = 12000f,
         FrontDamper = 1000f,
         RearSpring = 3000f,
@@ -76,8 +77,8 @@ public static class Motorbikes
         Torque = 180f,
         TopSpeed = 200f,
         AccelerationCurve = Drive(brake: 1100f, launch: 2600f, top: 1700f),
-        SteerAngle = new Curve((0f, 28f), (5f, 17f), (10f, 6f), (20f, 2.2f), (30f, 1.9f), (45f, 1.1f), (60f, 0.7f)),
-        LeanCurve = Lean(42f),
+        SteerAngle = new Curve((0f, 28f), (5f, 17f), (10f, 6f), (15f, 3f), (20f, 1.7f), (30f, 1.3f), (45f, 0.8f), (60f, 0.55f)),
+        LeanCurve = Lean(30f),
         CentreOfMassAboveRearAxle = new Vector3(0f, -0.2f, 0.325f),
         FrontSpring = 22000f,
         FrontDamper = 1600f,
@@ -97,7 +98,7 @@ public static class Motorbikes
         TopSpeed = 180f,
         AccelerationCurve = Drive(brake: 1000f, launch: 2500f, top: 1450f),
         SteerAngle = RoadSteer,
-        LeanCurve = Lean(40f),
+        LeanCurve = Lean(29f),
         CentreOfMassAboveRearAxle = new Vector3(0f, -0.2f, 0.35f),
     };
 
@@ -115,5 +116,11 @@ public static class Motorbikes
     private static Curve Drive(float brake, float launch, float top) =>
         new((-1f, brake), (-0.02f, brake * 0.15f), (0f, launch), (0.5f, (launch + top) * 0.5f), (1f, top));
 
-    private static Curve Lean(float degrees) => new((-1f, -degrees), (1f, degrees));
+    /// <summary>
+    /// Soft about the centre, so a tap of a key (a quarter of the axis) leans a couple of degrees
+    /// and a held key rolls in over the axis' ramp rather than at its start.
+    /// </summary>
+    private static Curve Lean(float degrees) =>
+        new((-1f, -degrees), (-0.75f, -0.6f * degrees), (-0.5f, -0.3f * degrees), (-0.25f, -0.08f * degrees), (0f, 0f),
+            (0.25f, 0.08f * degrees), (0.5f, 0.3f * degrees), (0.75f, 0.6f * degrees), (1f, degrees));
 }
