@@ -25,10 +25,10 @@ public static class BikeRider
     /// than in front of it. The rider leans so far forward that eyes in front of the head would
     /// hang over the grips, with the handlebar, the hands and the instruments under the view.
     /// </summary>
-    private static readonly Vector3 EyesFromHead = new(0f, 0.18f, -0.03f);
+    private static readonly Vector3 EyesFromHead = new(0f, 0.18f, -0.08f);
 
     /// <summary>Looks this far down (degrees) past the camera's rest pitch: the road ahead fills the top of the view, the cockpit the bottom.</summary>
-    private static readonly Vector3 FirstPersonLook = new(17f, 0f, 0f);
+    private static readonly Vector3 FirstPersonLook = new(19f, 0f, 0f);
 
     public static void Seat(SceneObject root, MotoController moto, BikeDescription d)
     {
