@@ -7,7 +7,7 @@ using Torqline.Game.Tests.Support;
 
 namespace Torqline.Game.Tests.Rides;
 
-/// <summary>Each motorbike steered by the keys at town speeds, and what the rider sees in first person.</summary>
+/// <summary>Each motorbike ridden by the keys at town speed and backed off with the brake, and what the rider sees in first person.</summary>
 [Collection(GameStatics.Name)]
 public sealed class KeyboardRideTests
 {
@@ -54,6 +54,20 @@ public sealed class KeyboardRideTests
         }
         Assert.True(deepest < 6f, $"leaned {deepest:0.0} degrees");
         Assert.InRange(Angles.Delta(headingBefore, rig.Body.EulerAngles.Y), -5f, 0f);
+    }
+
+    [Theory, MemberData(nameof(Bikes))]
+    public void Holding_the_brake_at_rest_backs_off_at_a_walk(string bike)
+    {
+        using var rig = RideRig.OnTheStraight(bike);
+        rig.Ride(0.5f);
+        var start = rig.Body.Position;
+        rig.Hold(Key.S);
+        rig.Ride(4f);
+        Assert.True(rig.Moto.isReversing);
+        Assert.InRange(rig.Speed, 1.25f, rig.Moto.engineSettings.reversingSpeed);
+        // Backwards along its heading, several metres: a visible roll back.
+        Assert.True(Vector3.Dot(rig.Body.Position - start, rig.Body.Forward) < -3.5f, $"backed {Vector3.Distance(rig.Body.Position, start):0.0} m");
     }
 
     [Theory]
