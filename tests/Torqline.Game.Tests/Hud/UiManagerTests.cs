@@ -97,6 +97,20 @@ public sealed class UiManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_hud_s_labels_follow_a_switch_of_language()
+    {
+        var caption = Hud.Accelerate!.SceneObject.GetComponentsInChildren<Text>().Single(t => t.SceneObject.Name == "Caption");
+        var space = Hud.wheelie!.SceneObject.GetComponentsInChildren<Text>().Single(t => t.SceneObject.Name == "Key");
+        Assert.Equal(("Acelerar", "Espaço"), (caption.Value, space.Value));
+
+        GameTexts.SetLanguage(_rig.Ride.Host.World, GameLanguage.English);
+
+        Assert.Equal(("Throttle", "Space"), (caption.Value, space.Value));
+        _rig.Tap(Key.H);
+        Assert.Equal("Headlight On", _rig.Message);
+    }
+
+    [Fact]
     public void A_toggle_says_its_label_and_the_new_state()
     {
         _rig.Tap(Key.H);
