@@ -122,7 +122,7 @@ public sealed class ClusterTests : IDisposable
 
         // Off the limiter the full bar drops to 0.8 at once, and the held throttle keeps it there.
         _rig.Release(Key.R);
-        Assert.True(_rig.Host.RunUntil(() => !_rig.Controls.RevLimiter.isPressed, 3));
+        Assert.True(_rig.Host.RunUntil(() => !_rig.Hud.revLimiter!.isPressed, 3));
         _rig.Host.RunFrame();
         Assert.Equal(MotoCluster.RevBarRiding, Bar);
         _rig.Release(Key.W);
