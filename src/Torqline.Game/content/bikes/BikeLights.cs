@@ -15,7 +15,7 @@ public static class BikeLights
 {
     private static readonly Colour BeamColour = new(1f, 0.95f, 0.82f);
     private static readonly Material LitHeadlamp = new("Headlamp lit", new Colour(1f, 1f, 0.96f)) { Emission = new Colour(1.6f, 1.55f, 1.4f) };
-    private static readonly Material LitBrakeLamp = new("Brake lamp lit", new Colour(1f, 0.1f, 0.08f)) { Emission = new Colour(1.8f, 0.08f, 0.05f) };
+    private static readonly Material LitBrakeLamp = new("Brake lamp lit", new Colour(1f, 0.15f, 0.1f)) { Emission = new Colour(3f, 0.25f, 0.15f) };
     private static readonly Material IndicatorLens = new("Indicator lens", new Colour(0.75f, 0.45f, 0.1f)) { Emission = new Colour(0.08f, 0.04f, 0f) };
     private static readonly Material LitIndicator = new("Indicator lit", new Colour(1f, 0.65f, 0.1f)) { Emission = new Colour(1.8f, 0.95f, 0.1f) };
 
