@@ -3,10 +3,12 @@ using Torqline.Engine.Desktop.Hosting;
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Scenes;
 
+// The world and its log come first, so the guard can log anything that goes wrong after them.
+var world = new World(new WorldOptions { LogToConsole = true, CaptureLog = false, LogFileName = "torqline.log" });
+using var guard = new ProcessGuard(world);
+
 var problems = new List<string>();
 var options = CommandLine.Parse(args, LaunchScenes.ByFlag.Keys, problems);
-
-var world = new World(new WorldOptions { LogToConsole = true, LogFileName = "torqline.log" });
 foreach (var problem in problems) world.Log.Error(problem);
 
 if (options.Headless)
@@ -16,7 +18,7 @@ if (options.Headless)
     LaunchScenes.ByFlag[options.Scene](world);
     if (options.Frames > 0) host.RunFrames(options.Frames);
     else RunPaced(host);
-    return 0;
+    return guard.ExitCode(0);
 }
 
 DesktopHost desktop;
@@ -28,14 +30,14 @@ catch (WindowUnavailableException e)
 {
     world.Log.Error(e.Message);
     world.Dispose();
-    return 1;
+    return guard.ExitCode(1);
 }
 using (desktop)
 {
     LaunchScenes.ByFlag[options.Scene](world);
     desktop.Run(options.Frames, options.CapturePath);
 }
-return 0;
+return guard.ExitCode(0);
 
 // Headless with no frame limit runs at the pace of its fixed frame time, until the game quits.
 static void RunPaced(HeadlessHost host)

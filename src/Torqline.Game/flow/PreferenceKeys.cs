@@ -1,3 +1,5 @@
+using Torqline.Engine.Storage;
+
 namespace Torqline;
 
 /// <summary>
@@ -32,4 +34,20 @@ public static class PreferenceKeys
 
     /// <summary>string, the player's nickname; its default is the lobby's own name field. Saved without a flush.</summary>
     public const string NamePlayer = "NamePlayer";
+
+    /// <summary>The values each int key may take (the settings' option counts); stored values outside are clamped when loaded.</summary>
+    public static readonly IReadOnlyList<(string Key, int Min, int Max)> IntRanges =
+    [
+        (CurrentControl, 0, 1),
+        (Quality, 0, 2),
+        (RenderScale, 0, 2),
+        (Effects, 0, 1),
+        (Controls, 0, 1),
+        (SavedName, 0, 1),
+    ];
+
+    public static void DeclareRanges(PreferenceStore store)
+    {
+        foreach (var (key, min, max) in IntRanges) store.DeclareRange(key, min, max);
+    }
 }

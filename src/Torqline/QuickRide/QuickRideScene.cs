@@ -26,6 +26,14 @@ public static class QuickRideScene
         if (Environment.GetCommandLineArgs().Contains(DuskOption)) DuskLighting.Apply(RenderSettings.Of(world));
         Motorbikes.Register(world);
 
+        // The camera comes first: the motorbike's rider rig takes the main camera when it wakes.
+        var player = world.CreateObject("Player");
+        var cameraObject = world.CreateObject("Player camera", player.Transform);
+        cameraObject.Tag = SceneObject.MainCameraTag;
+        cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.Far = 900f; });
+        // The drag area reports canvas units; a fifth of a degree each keeps a swipe across the screen near a full turn.
+        var camera = cameraObject.AddComponent<PlayerCamera>(c => c.sensitivity = 0.2f);
+
         var spawn = map.SpawnPoints[0];
         var bike = world.Instantiate(Motorbikes.Names[Chosen(world, BikeOption, Motorbikes.Names.Length)], spawn.Position, spawn.Rotation)!;
         var moto = bike.GetComponent<MotoController>()!;
@@ -46,17 +54,8 @@ public static class QuickRideScene
         var look = Ui.DragArea(controls.Canvas.Transform, "Look around").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         look.Transform.SetAsFirstSibling();
 
-        var player = world.CreateObject("Player");
-        var cameraObject = world.CreateObject("Player camera", player.Transform);
-        cameraObject.Tag = SceneObject.MainCameraTag;
-        cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.Far = 900f; });
-        var camera = cameraObject.AddComponent<PlayerCamera>(c =>
-        {
-            c.target = riderObject.GetComponent<PlayerReferences>();
-            c.TouchInput = new[] { look.GetComponent<TouchDragArea>()! };
-            // The drag area reports canvas units; a fifth of a degree each keeps a swipe across the screen near a full turn.
-            c.sensitivity = 0.2f;
-        });
+        camera.target = riderObject.GetComponent<PlayerReferences>();
+        camera.TouchInput = new[] { look.GetComponent<TouchDragArea>()! };
         camera.SetCamera();
         controls.Canvas.SceneObject.AddComponent<QuickRideKeys>(k => { k.camera = camera; k.rider = rider; });
 
