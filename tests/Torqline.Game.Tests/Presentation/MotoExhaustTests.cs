@@ -30,7 +30,7 @@ public sealed class MotoExhaustTests : IDisposable
     [InlineData(20.1f, true, true)]
     public void Holding_the_rev_limiter_turns_the_glow_red_at_15_s_and_shows_the_fire_at_20_s(float seconds, bool red, bool fire)
     {
-        Press(_rig.Controls.RevLimiter);
+        Press(_rig.Hud.revLimiter!);
         _rig.Ride(seconds);
         Assert.True(_exhaust.isRevLimiter);
         Assert.Equal(4f * seconds, _exhaust.redTimer, 0.1f);
@@ -42,10 +42,10 @@ public sealed class MotoExhaustTests : IDisposable
     [Fact]
     public void Letting_go_puts_the_fire_out_at_once_while_the_glow_stays_red_down_to_60()
     {
-        Press(_rig.Controls.RevLimiter);
+        Press(_rig.Hud.revLimiter!);
         Assert.True(_rig.Host.RunUntil(() => _exhaust.redTimer >= 85f, 60 * 30));
         Assert.True(FireShown);
-        Lift(_rig.Controls.RevLimiter);
+        Lift(_rig.Hud.revLimiter!);
         _rig.Host.RunFrame();
         Assert.False(FireShown);
         Assert.True(_exhaust.IsFiring);
@@ -66,7 +66,7 @@ public sealed class MotoExhaustTests : IDisposable
         _rig.Ride(1f);
         Assert.Equal(0f, _exhaust.redTimer);
 
-        Press(_rig.Controls.RevLimiter);
+        Press(_rig.Hud.revLimiter!);
         _rig.Ride(30f);
         Assert.Equal(100f, _exhaust.redTimer);
         var drawn = slot.render.DrawnMaterial(slot.index);

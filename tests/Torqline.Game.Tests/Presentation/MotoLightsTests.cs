@@ -59,12 +59,12 @@ public sealed class MotoLightsTests
         var lights = rig.Moto.motoLights!;
         rig.Host.RunFrame();
 
-        Press(rig.Controls.Brake);
+        Press(rig.Hud.brake!);
         rig.Host.RunFrame();
         Assert.True(lights.brakeLights);
         Assert.True(AllActive(lights._brakelights!, true));
 
-        Lift(rig.Controls.Brake);
+        Lift(rig.Hud.brake!);
         rig.Host.RunFrame();
         Assert.False(lights.brakeLights);
         Assert.True(AllActive(lights._brakelights!, false));
@@ -78,7 +78,7 @@ public sealed class MotoLightsTests
         lights.indicators = true;
         lights.headLights = false;
         lights.brakeLights = true;
-        Press(rig.Controls.Brake);
+        Press(rig.Hud.brake!);
         rig.Host.RunFrame();
         Assert.True(AllActive(lights._indicators!, true));
         Assert.True(AllActive(lights._headlights!, false));
@@ -94,11 +94,10 @@ public sealed class MotoLightsTests
     }
 
     [Fact]
-    public void The_keys_switch_the_indicators_and_headlights()
+    public void The_hud_keys_switch_the_indicators_and_headlights()
     {
         using var rig = RideRig.OnTheStraight(Motorbikes.Names[0]);
         var lights = rig.Moto.motoLights!;
-        rig.Controls.Canvas.SceneObject.AddComponent<LightKeys>(k => k.lights = lights);
         rig.Host.RunFrame();
 
         rig.Hold(Engine.Input.Key.H);

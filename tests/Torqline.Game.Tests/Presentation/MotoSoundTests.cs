@@ -49,9 +49,9 @@ public sealed class MotoSoundTests
         moto.states.powerOff = flags.HasFlag(Flag.PowerOff);
         moto.states.outOfFuel = flags.HasFlag(Flag.OutOfFuel);
         if (flags.HasFlag(Flag.ThrownOff)) moto.motoStatus!.dislodged = true;
-        if (held.HasFlag(Held.Throttle)) Press(rig.Controls.Accelerate);
-        if (held.HasFlag(Held.Wheelie)) Press(rig.Controls.Wheelie);
-        if (held.HasFlag(Held.Limiter)) Press(rig.Controls.RevLimiter);
+        if (held.HasFlag(Held.Throttle)) Press(rig.Hud.Accelerate!);
+        if (held.HasFlag(Held.Wheelie)) Press(rig.Hud.wheelie!);
+        if (held.HasFlag(Held.Limiter)) Press(rig.Hud.revLimiter!);
 
         rig.Host.RunFrame();
         Assert.Equal(state, sound.soundState);

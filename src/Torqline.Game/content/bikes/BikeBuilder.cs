@@ -71,6 +71,7 @@ public static class BikeBuilder
         body.InertiaTensor = BlockInertia(HullSize(d, BodyBlockBottom, hullFront - hullBack),
             HullCentre(d, BodyBlockBottom, (hullFront + hullBack) * 0.5f) + down - CentreOfMass(d), d.BodyMass);
         root.AddComponent<NetworkView>();
+        root.AddComponent<MinimapObject>();
 
         var chassis = Empty(t, "Chassis", down);
         // The steering frame the physics uses stays upright; the drawn front end leans with the body.
@@ -156,6 +157,9 @@ public static class BikeBuilder
         BikeLights.Build(root, moto);
         BikeExhaust.Build(root);
         BikeSounds.Build(root, d);
+        BikeFuel.Fit(root, moto, d);
+        BikeScraping.Fit(root, moto, d);
+        BikeCluster.Fit(root, moto, d);
         return root;
     }
 
