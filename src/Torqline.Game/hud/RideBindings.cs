@@ -19,11 +19,11 @@ public static class RideBindings
 {
     public static readonly IReadOnlyList<RideBinding> All =
     [
-        new(t => t.Throttle, [Key.W, Key.Up], [GamepadButton.RightTrigger]),
-        new(t => t.Brake, [Key.S, Key.Down], [GamepadButton.LeftTrigger]),
-        new(t => t.Left, [Key.A, Key.Left], [GamepadButton.DpadLeft], PadsText: "← / LS"),
-        new(t => t.Right, [Key.D, Key.Right], [GamepadButton.DpadRight], PadsText: "→ / LS"),
-        new(t => t.Wheelie, [Key.Space, Key.LeftShift], [GamepadButton.South]),
+        new(t => t.Throttle, [Key.W], [GamepadButton.RightTrigger]),
+        new(t => t.Brake, [Key.S], [GamepadButton.LeftTrigger]),
+        new(t => t.Left, [Key.A], [GamepadButton.DpadLeft]),
+        new(t => t.Right, [Key.D], [GamepadButton.DpadRight]),
+        new(t => t.Wheelie, [Key.Space], [GamepadButton.South]),
         new(t => t.RevLimiter, [Key.R], [GamepadButton.North]),
         new(t => t.RearLiftAction, [Key.L], [GamepadButton.West]),
         new(t => t.Camera, [Key.C], [GamepadButton.North]),
@@ -40,7 +40,6 @@ public static class RideBindings
         >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
         Key.Space => texts.KeySpace,
         Key.Left => "←", Key.Right => "→", Key.Up => "↑", Key.Down => "↓",
-        Key.LeftShift => "Shift",
         Key.Escape => "Esc",
         _ => key.ToString(),
     };
