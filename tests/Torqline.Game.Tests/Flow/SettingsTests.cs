@@ -179,7 +179,8 @@ public sealed class SettingsTests : IDisposable
     {
         var s = Open();
         var audio = AudioSettings.Of(_host.World);
-        audio.ListenerVolume = 0f;   // a loading cover muting
+        audio.ListenerVolume = 0.5f;   // the game's own share, as a loading cover sets it
+        var source = _host.World.Build(() => _host.World.CreateObject("Engine").AddComponent<AudioSource>(a => a.Volume = 0.8f));
 
         var ui = _host.World.System<UiSystem>();
         ui.Focus(s.volumeSlider);
@@ -188,7 +189,8 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("70%", s.volumeTXT!.Value);
         Assert.Equal(70, Reloaded().GetInt(PreferenceKeys.Volume, -1));
         Assert.Equal(0.7f, audio.MasterVolume, 4);
-        Assert.Equal(0f, audio.ListenerVolume);
+        Assert.Equal(0.5f, audio.ListenerVolume);
+        Assert.Equal(0.8f * 0.5f * 0.7f, _host.World.System<AudioWorld>().Loudness(source), 4);
     }
 
     [Fact]
