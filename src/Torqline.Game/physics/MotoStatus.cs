@@ -167,7 +167,8 @@ public sealed class MotoStatus : Behaviour, IUpdate, IContactListener
         SeatAgain();
     }
 
-    private void SeatAgain()
+    /// <summary>Seats a thrown-off rider again at once and tells the other copies.</summary>
+    public void SeatAgain()
     {
         if (_dislodged)
         {

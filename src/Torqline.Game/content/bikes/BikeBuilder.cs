@@ -138,6 +138,7 @@ public static class BikeBuilder
         });
         root.AddComponent<MobileController>();
         moto.motoStatus = root.AddComponent<MotoStatus>();
+        root.AddComponent<FallReset>();
         root.AddComponent<MotoSuspensionManager>(s =>
         {
             s.fSuspension = frontWheel;

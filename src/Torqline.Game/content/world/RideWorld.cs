@@ -24,8 +24,8 @@ public sealed class RideWorldMap
 
 /// <summary>
 /// Builds the open map the rides take place in: land, the town's roads, blocks and plaza, the
-/// petrol station, the stunt park with its jump, the hill road, lamps and trees. The "Menu"
-/// scene calls it for its ride part.
+/// petrol station, the stunt park with its jump, the hill road, lamps and trees, and the barrier
+/// round its edge. The "Menu" scene calls it for its ride part.
 /// </summary>
 public static class RideWorld
 {
@@ -46,9 +46,12 @@ public static class RideWorld
         Town.Build(t, palette);
         HillRoad.Build(t, palette);
         Props.Build(t, palette);
+        WorldEdge.Build(t, palette);
         Daylight(world);
 
-        return new RideWorldMap(root, SpawnPoints(t));
+        var spawns = SpawnPoints(t);
+        root.AddComponent<WorldBounds>(b => b.ResetPoints = spawns);
+        return new RideWorldMap(root, spawns);
     });
 
     private static List<Transform> SpawnPoints(Transform root)
