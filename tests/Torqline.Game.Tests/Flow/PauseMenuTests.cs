@@ -33,21 +33,6 @@ public sealed class PauseMenuTests : IDisposable
         GameStatics.Reset();
     }
 
-    private void Press(Key key)
-    {
-        _host.World.Input.SetKey(key, true);
-        _host.RunFrame();
-        _host.World.Input.SetKey(key, false);
-        _host.RunFrame();
-    }
-
-    private void Pad(GamepadButton button)
-    {
-        _host.World.Input.SetGamepadButton(button, true);
-        _host.RunFrame();
-        _host.World.Input.SetGamepadButton(button, false);
-        _host.RunFrame();
-    }
 
     private SceneObject? Shown() =>
         new[] { _pause.main, _pause.settingsPage, _pause.controlsPage }.SingleOrDefault(p => p is { ActiveInHierarchy: true });
@@ -56,7 +41,7 @@ public sealed class PauseMenuTests : IDisposable
     public void Escape_pauses_an_offline_ride_with_resume_in_focus_and_escape_again_resumes()
     {
         var time = _host.World.Time;
-        Press(Key.Escape);
+        _host.Press(Key.Escape);
         Assert.True(_pause.IsOpen);
         Assert.Same(_pause.main, Shown());
         Assert.Equal(0f, time.TimeScale);
@@ -66,7 +51,7 @@ public sealed class PauseMenuTests : IDisposable
         _host.RunFrames(30);
         Assert.Equal(before, time.Now);
 
-        Press(Key.Escape);
+        _host.Press(Key.Escape);
         Assert.False(_pause.IsOpen);
         Assert.Equal(1f, time.TimeScale);
         _host.RunFrames(30);
@@ -76,22 +61,22 @@ public sealed class PauseMenuTests : IDisposable
     [Fact]
     public void The_gamepad_opens_walks_into_a_page_and_backs_out_step_by_step()
     {
-        Pad(GamepadButton.Start);
-        Pad(GamepadButton.DpadDown);
-        Pad(GamepadButton.DpadDown);
-        Pad(GamepadButton.South);
+        _host.Press(GamepadButton.Start);
+        _host.Press(GamepadButton.DpadDown);
+        _host.Press(GamepadButton.DpadDown);
+        _host.Press(GamepadButton.South);
         Assert.Same(_pause.controlsPage, Shown());
 
-        Pad(GamepadButton.East);
+        _host.Press(GamepadButton.East);
         Assert.Same(_pause.main, Shown());
-        Pad(GamepadButton.DpadDown);
-        Pad(GamepadButton.South);
+        _host.Press(GamepadButton.DpadDown);
+        _host.Press(GamepadButton.South);
         Assert.Same(_pause.settingsPage, Shown());
         Assert.NotNull(_pause.settingsPage!.GetComponent<Settings>());
 
-        Pad(GamepadButton.Start);
+        _host.Press(GamepadButton.Start);
         Assert.Same(_pause.main, Shown());
-        Pad(GamepadButton.Start);
+        _host.Press(GamepadButton.Start);
         Assert.False(_pause.IsOpen);
         Assert.Equal(1f, _host.World.Time.TimeScale);
     }
@@ -99,7 +84,7 @@ public sealed class PauseMenuTests : IDisposable
     [Fact]
     public void Quit_ends_the_ride_back_on_the_home_page_with_time_running()
     {
-        Press(Key.Escape);
+        _host.Press(Key.Escape);
         _pause.Quit();
         _host.RunFrame();
 
@@ -114,7 +99,7 @@ public sealed class PauseMenuTests : IDisposable
     public void Online_the_panel_is_an_overlay_and_the_ride_goes_on()
     {
         GameManager.isOnline = true;
-        Press(Key.Escape);
+        _host.Press(Key.Escape);
         Assert.True(_pause.IsOpen);
         Assert.Equal(1f, _host.World.Time.TimeScale);
     }

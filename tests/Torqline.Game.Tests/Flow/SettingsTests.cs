@@ -184,7 +184,7 @@ public sealed class SettingsTests : IDisposable
 
         var ui = _host.World.System<UiSystem>();
         ui.Focus(s.volumeSlider);
-        for (int i = 0; i < 3; i++) Press(Key.Left);
+        for (int i = 0; i < 3; i++) _host.Press(Key.Left);
 
         Assert.Equal("70%", s.volumeTXT!.Value);
         Assert.Equal(70, Reloaded().GetInt(PreferenceKeys.Volume, -1));
@@ -199,32 +199,16 @@ public sealed class SettingsTests : IDisposable
         var s = Open();
         var ui = _host.World.System<UiSystem>();
 
-        Press(Key.Down);
+        _host.Press(Key.Down);
         Assert.Same(s.qualidade, ui.Focused);
         Assert.Equal(s.qualidade!.FocusColour, s.qualidade.TargetGraphic!.Tint);
-        Press(Key.Down);
+        _host.Press(Key.Down);
         Assert.Same(s.resolucao, ui.Focused);
-        Pad(GamepadButton.DpadDown);
+        _host.Press(GamepadButton.DpadDown);
         Assert.Same(s.efeitos, ui.Focused);
-        Pad(GamepadButton.South);
+        _host.Press(GamepadButton.South);
         Assert.Equal("Não", Caption(s.efeitos));
-        Press(Key.Enter);
+        _host.Press(Key.Enter);
         Assert.Equal("Sim", Caption(s.efeitos));
-    }
-
-    private void Press(Key key)
-    {
-        _host.World.Input.SetKey(key, true);
-        _host.RunFrame();
-        _host.World.Input.SetKey(key, false);
-        _host.RunFrame();
-    }
-
-    private void Pad(GamepadButton button)
-    {
-        _host.World.Input.SetGamepadButton(button, true);
-        _host.RunFrame();
-        _host.World.Input.SetGamepadButton(button, false);
-        _host.RunFrame();
     }
 }
