@@ -30,6 +30,7 @@ internal static class CommandLine
     {
         Description = "Write the last frame to this PNG file when the game ends.",
         HelpName = "PATH",
+        CustomParser = ParseFilePath,
     };
     private static readonly Option<int> Bike = new("--bike")
     {
@@ -117,6 +118,15 @@ internal static class CommandLine
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (TryParseSize(text, out int width, out int height)) return (width, height);
         result.AddError($"--window wants a size like 1280x720, each side 64 to 16384, not '{text}'.");
+        return null;
+    }
+
+    private static string? ParseFilePath(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        bool folder = text.EndsWith(Path.DirectorySeparatorChar) || text.EndsWith(Path.AltDirectorySeparatorChar) || Directory.Exists(text);
+        if (!string.IsNullOrWhiteSpace(text) && !folder && text.IndexOfAny(Path.GetInvalidPathChars()) < 0) return text;
+        result.AddError($"--capture wants the path of a file to write, not '{text}'.");
         return null;
     }
 
