@@ -1,3 +1,4 @@
+using Torqline.Engine.Audio;
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Input;
 using Torqline.Engine.Scenes;
@@ -45,6 +46,7 @@ public sealed class PauseMenuTests : IDisposable
         Assert.True(_pause.IsOpen);
         Assert.Same(_pause.main, Shown());
         Assert.Equal(0f, time.TimeScale);
+        Assert.Equal(0f, AudioSettings.Of(_host.World).Volume);
         Assert.Same(_pause.resumeButton, _host.World.System<UiSystem>().Focused);
 
         float before = time.Now;
@@ -54,6 +56,7 @@ public sealed class PauseMenuTests : IDisposable
         _host.Press(Key.Escape);
         Assert.False(_pause.IsOpen);
         Assert.Equal(1f, time.TimeScale);
+        Assert.Equal(1f, AudioSettings.Of(_host.World).Volume);
         _host.RunFrames(30);
         Assert.True(time.Now > before);
     }
@@ -90,6 +93,7 @@ public sealed class PauseMenuTests : IDisposable
 
         Assert.True(_root.IsDestroyed);
         Assert.Equal(1f, _host.World.Time.TimeScale);
+        Assert.False(AudioSettings.Of(_host.World).Paused);
         var menu = MenuManager.Instance!;
         Assert.True(menu.menuCanvas!.ActiveSelf);
         Assert.True(menu.home!.ActiveSelf);
@@ -102,6 +106,7 @@ public sealed class PauseMenuTests : IDisposable
         _host.Press(Key.Escape);
         Assert.True(_pause.IsOpen);
         Assert.Equal(1f, _host.World.Time.TimeScale);
+        Assert.Equal(1f, AudioSettings.Of(_host.World).Volume);
     }
 
     [Fact]
