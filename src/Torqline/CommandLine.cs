@@ -45,6 +45,8 @@ internal static class CommandLine
         CustomParser = result => WholeNumber(result, 1, RiderSkins.All.Count),
     };
 
+    private static readonly Option<bool> Dusk = new("--dusk") { Description = "The quick ride after sunset, with the lamps lit." };
+
     private static readonly Dictionary<string, Option<bool>> SceneFlags = LaunchScenes.ByFlag.ToDictionary(
         scene => scene.Key, scene => new Option<bool>(scene.Key) { Description = scene.Value.Description });
 
@@ -54,7 +56,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Torqline: a motorbike riding game.")
         {
-            Window, Fullscreen, Headless, Frames, Capture, Bike, Skin,
+            Window, Fullscreen, Headless, Frames, Capture, Bike, Skin, Dusk,
         };
         foreach (var flag in SceneFlags.Values) root.Add(flag);
         root.Validators.Add(result =>
@@ -98,6 +100,7 @@ internal static class CommandLine
             CapturePath = result.GetValue(Capture),
             Bike = Math.Max(0, result.GetValue(Bike) - 1),
             Skin = Math.Max(0, result.GetValue(Skin) - 1),
+            Dusk = result.GetValue(Dusk),
             Scene = SceneFlags.FirstOrDefault(flag => result.GetValue(flag.Value)).Key ?? defaults.Scene,
         };
     }

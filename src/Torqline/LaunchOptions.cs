@@ -14,6 +14,8 @@ internal sealed record LaunchOptions
     public int Bike { get; init; }
     /// <summary>The rider skin of the quick ride, 0-based.</summary>
     public int Skin { get; init; }
+    /// <summary>The quick ride after sunset.</summary>
+    public bool Dusk { get; init; }
     /// <summary>The scene flag, one of <see cref="LaunchScenes.ByFlag"/>.</summary>
     public string Scene { get; init; } = LaunchScenes.DefaultFlag;
 }

@@ -127,6 +127,9 @@ public sealed partial class GameTexts
     public required string BannerPitch { get; init; }
     public required string BannerPlay { get; init; }
 
+    /// <summary>What a toggle's pop-up adds to its label.</summary>
+    public string State(bool on) => on ? On : Off;
+
     /// <summary>The table of a language.</summary>
     public static GameTexts For(GameLanguage language) => language == GameLanguage.Portuguese ? Portuguese : English;
 }

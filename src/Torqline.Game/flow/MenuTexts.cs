@@ -20,5 +20,4 @@ public static class MenuTexts
     public const string PlayerName = "Nome do jogador";
     public const string Rooms = "Salas";
     public const string CreateRoom = "Criar sala";
-    public const string RideKeysHelp = "W acelerar · S travar · A/D virar · Espaço wheelie · R limitador · L levantar traseira";
 }

@@ -48,6 +48,7 @@ public sealed class PauseMenu : Behaviour, IUpdate
     {
         if (overlay == null) return;
         overlay.SetActive(true);
+        World.System<UiSystem>().KeysForUi = true;
         ShowMain();
         if (!GameManager.isOnline && !_paused)
         {
@@ -97,6 +98,7 @@ public sealed class PauseMenu : Behaviour, IUpdate
 
     private void Unpause()
     {
+        if (World.FindSystem<UiSystem>() is { } ui) ui.KeysForUi = false;
         if (!_paused) return;
         _paused = false;
         World.Time.TimeScale = _timeScale;

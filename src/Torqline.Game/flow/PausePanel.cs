@@ -60,31 +60,35 @@ public static class PausePanel
 
     private static SceneObject Controls(Transform overlay, PauseMenu menu, LanguageLabels labels)
     {
-        const float rowHeight = 50f, top = 190f, width = 1500f;
+        // Two blocks side by side, each with three columns: what it does, the keys, the gamepad.
+        const float rowHeight = 46f, top = 150f, blockWidth = 860f, gap = 40f, margin = 40f;
+        const float actionWidth = 400f, keysWidth = 170f, padsWidth = 290f;
         var bindings = RideBindings.All;
+        int perBlock = (bindings.Count + 1) / 2;
         var page = Page(overlay, "Controls");
-        float height = top + bindings.Count * rowHeight + 150f;
+        float width = 2f * blockWidth + gap + 2f * margin;
+        float height = top + perBlock * rowHeight + 140f;
         var panel = Ui.Panel(page.Transform, Ui.PanelColour, 28f, "Panel").Place(Anchor.Centre, Vector2.Zero, new(width, height)).Transform;
-        labels.Add(Ui.Text(panel, "", 56f), t => t.ControlsList).Place(Anchor.StretchTop, new(0f, -24f), new(0f, 80f));
+        labels.Add(Ui.Text(panel, "", 56f), t => t.ControlsList).Place(Anchor.StretchTop, new(0f, -20f), new(0f, 76f));
 
-        // Three columns: what it does, then the keys, then the gamepad buttons.
-        Text Cell(Transform row, float x, float w, Colour colour) =>
-            Ui.Text(row, "", 30f, TextAlignment.Left, colour).Place(Anchor.TopLeft, new(x, 0f), new(w, rowHeight));
-        Transform Row(float y) => Ui.Element(panel, "Row").Place(Anchor.StretchTop, new(0f, -y), new(-80f, rowHeight)).Transform;
-
-        var header = Row(top - rowHeight - 10f);
-        labels.Add(Cell(header, 800f, 320f, Ui.AccentColour), t => t.Keyboard);
-        labels.Add(Cell(header, 1140f, 280f, Ui.AccentColour), t => t.Gamepad);
-        for (int i = 0; i < bindings.Count; i++)
+        Text Cell(float x, float y, float w, Colour colour) =>
+            Ui.Text(panel, "", 27f, TextAlignment.Left, colour).Place(Anchor.TopLeft, new(x, -y), new(w, rowHeight));
+        for (int block = 0; block < 2; block++)
         {
-            var binding = bindings[i];
-            var row = Row(top + i * rowHeight);
-            labels.Add(Cell(row, 0f, 780f, Ui.TextColour), binding.Action);
-            labels.Add(Cell(row, 800f, 320f, Ui.TextColour), binding.KeysShown);
-            labels.Add(Cell(row, 1140f, 280f, Ui.TextColour), _ => binding.PadsShown());
+            float x = margin + block * (blockWidth + gap);
+            labels.Add(Cell(x + actionWidth, top - rowHeight, keysWidth, Ui.AccentColour), t => t.Keyboard);
+            labels.Add(Cell(x + actionWidth + keysWidth, top - rowHeight, padsWidth, Ui.AccentColour), t => t.Gamepad);
+            for (int i = block * perBlock; i < Math.Min(bindings.Count, (block + 1) * perBlock); i++)
+            {
+                var binding = bindings[i];
+                float y = top + (i - block * perBlock) * rowHeight;
+                labels.Add(Cell(x, y, actionWidth, Ui.TextColour), binding.Action);
+                labels.Add(Cell(x + actionWidth, y, keysWidth, Ui.TextColour), binding.KeysShown);
+                labels.Add(Cell(x + actionWidth + keysWidth, y, padsWidth, Ui.TextColour), _ => binding.PadsShown());
+            }
         }
 
-        var back = Ui.Button(panel, "", menu.ShowMain, Icons.ArrowLeft, "Back").Place(Anchor.Bottom, new(0f, 36f), new(420f, 84f));
+        var back = Ui.Button(panel, "", menu.ShowMain, Icons.ArrowLeft, "Back").Place(Anchor.Bottom, new(0f, 32f), new(420f, 84f));
         labels.Add(back.GetComponentInChildren<Text>()!, t => t.Back);
         return page;
     }

@@ -49,6 +49,13 @@ public static class GameIcons
         Line(V(0.28f, 0.22f), V(0.5f, 0.48f), Stroke), Line(V(0.5f, 0.48f), V(0.74f, 0.58f), Stroke),
         Line(V(0.5f, 0.48f), V(0.62f, 0.74f), Stroke), Line(V(0.05f, 0.05f), V(0.95f, 0.05f), 0.05f, 0.5f));
 
+    /// <summary>A motorbike on its front wheel, the rear one raised.</summary>
+    public static readonly Sprite RearLift = new("rear-lift",
+        Arc(V(0.72f, 0.22f), 0.15f, 0.07f, 0f, 360f), Arc(V(0.28f, 0.56f), 0.15f, 0.07f, 0f, 360f),
+        Line(V(0.72f, 0.22f), V(0.52f, 0.46f), Stroke), Line(V(0.52f, 0.46f), V(0.28f, 0.56f), Stroke),
+        Line(V(0.52f, 0.46f), V(0.6f, 0.7f), Stroke), Line(V(0.05f, 0.05f), V(0.95f, 0.05f), 0.05f, 0.5f),
+        Line(V(0.12f, 0.8f), V(0.12f, 0.96f), 0.06f), Triangle(V(0.12f, 1f), V(0.04f, 0.88f), V(0.2f, 0.88f)));
+
     /// <summary>A needle at the red end of a dial.</summary>
     public static readonly Sprite RevLimiter = new("rev-limiter",
         Arc(V(0.5f, 0.4f), 0.38f, 0.08f, 0f, 200f), Arc(V(0.5f, 0.4f), 0.38f, 0.14f, -20f, 20f),
@@ -94,7 +101,7 @@ public static class GameIcons
     public static readonly IReadOnlyList<Sprite> Poses = [MaoNoChao, SemMaos, SuicidaUmPe, EmPeNoBanco, BracoCruzado, PernaCruzada, DoisPeDireita];
 
     public static readonly IReadOnlyList<Sprite> All =
-        [Throttle, Brake, Headlight, Indicators, Sparks, FuelPump, Wheelie, RevLimiter, .. Poses];
+        [Throttle, Brake, Headlight, Indicators, Sparks, FuelPump, Wheelie, RearLift, RevLimiter, .. Poses];
 
     private static SpriteShape[] SparkShapes()
     {

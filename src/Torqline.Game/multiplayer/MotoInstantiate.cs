@@ -13,7 +13,7 @@ public sealed class MotoInstantiate : Behaviour
 {
     public Template[] motorbikes = Array.Empty<Template>();
     public PlayerCamera? mainCamera;
-    public RideHud? uiManager;
+    public UiManager? uiManager;
     public MotoController? moto;
 
     private NetworkView? PV;

@@ -88,6 +88,7 @@ public sealed partial class MotoController : Behaviour, IFixedUpdate, IUpdate
     public MotoStatus? motoStatus;
     public MotoReferences? motoReferences;
     public MotoFuel? motoFuel;
+    public MotoLights? motoLights;
 
     /// <summary>Current roll in degrees, (−180, 180].</summary>
     public float AngleZ;
@@ -122,6 +123,7 @@ public sealed partial class MotoController : Behaviour, IFixedUpdate, IUpdate
         motoStatus ??= GetComponent<MotoStatus>();
         motoReferences ??= GetComponent<MotoReferences>();
         motoFuel ??= GetComponent<MotoFuel>();
+        motoLights ??= GetComponent<MotoLights>();
     }
 
     protected override void Start()

@@ -8,7 +8,7 @@ public class SynthTests
 
     private static AudioClip Make(string name) => name switch
     {
-        "engine" => Synth.EngineLoop("engine", 42f, 0.4f, 1f),
+        "engine" => Synth.EngineLoop("engine", new EngineTone { CycleHz = 42f, Firings = [(0f, 1f), (0.375f, 0.9f)], Roughness = 0.4f, PopsPerSecond = 3f, CutsPerSecond = 9f }, 1f),
         "burst" => Synth.NoiseBurst("burst", 0.4f, 9f),
         "scrape" => Synth.FilteredNoise("scrape", 0.8f, 1500f, 5000f, loop: true),
         "wind" => Synth.FilteredNoise("wind", 0.5f, 80f, 600f, loop: false),

@@ -110,21 +110,35 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_controls_list_shows_every_binding_and_every_key_the_hud_reads_is_in_it()
+    public void The_controls_list_shows_every_binding_and_every_key_the_hud_answers_to_is_in_it()
     {
-        var rows = _pause.controlsPage!.GetComponentsInChildren<Text>(includeInactive: true).Where(t => t.Name == "Text").ToList();
+        var shown = _pause.controlsPage!.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Value).ToList();
         var texts = GameTexts.Of(_host.World);
         foreach (var binding in RideBindings.All)
-        {
-            Assert.Contains(rows, t => t.Value == binding.Action(texts));
-            Assert.Contains(rows, t => t.Value == binding.KeysShown(texts));
-        }
+            Assert.Contains(binding.Action(texts), shown);
 
-        bool Listed(Key key, GamepadButton? pad) =>
-            RideBindings.All.Any(b => b.Keys.Contains(key) && (pad == null || b.Pads.Contains(pad.Value)));
+        var hud = _root.GetComponentInChildren<HudShortcuts>(includeInactive: true)!;
+        foreach (var (key, pad, onLayer) in hud.Bindings)
+            Assert.True(RideBindings.All.Any(b => b.Keys.Contains(key) && b.Pads.Contains(pad) && b.OnLayer == onLayer),
+                $"{key} / {pad} (layer {onLayer}) is not in the controls list");
         foreach (var hold in _root.GetComponentsInChildren<MobileButtonHandler>(includeInactive: true))
-            Assert.True(Listed(hold.key, hold.padButton), $"{hold.Name}: {hold.key} / {hold.padButton} is not in the controls list");
-        var rearLift = _root.GetComponentInChildren<RearLiftKey>(includeInactive: true)!;
-        Assert.True(Listed(rearLift.key, rearLift.padButton));
+            Assert.Contains(RideBindings.All, b => b.Keys.Contains(hold.key) && b.Pads.Contains(hold.padButton!.Value));
+    }
+
+    [Fact]
+    public void While_the_panel_is_open_its_keys_and_buttons_leave_the_ride_alone()
+    {
+        var hud = _root.GetComponentInChildren<UiManager>(includeInactive: true)!;
+        _host.Press(Key.Escape);
+        _host.World.Input.SetKey(Key.W, true);
+        _host.Press(GamepadButton.DpadUp);   // the indicators' button, here a focus move
+        _host.Press(Key.H);
+
+        Assert.False(hud.Accelerate!.isPressed);
+        Assert.Equal(new[] { false, false }, new[] { hud.motoController!.motoLights!.indicators, hud.motoController.motoLights.headLights });
+
+        _host.Press(Key.Escape);
+        _host.RunFrame();
+        Assert.True(hud.Accelerate.isPressed);
     }
 }

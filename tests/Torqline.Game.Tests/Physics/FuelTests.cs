@@ -54,8 +54,7 @@ public sealed class FuelTests : IDisposable
     {
         AdManager.ResetStatics();
         AdManagerObject.Create(_rig.Host.World);
-        // What the HUD does: it asks for the advert and hands the reward to the tank.
-        AdManager.AdRewarned += Tank.ReFuelAD;
+        // The ride's HUD hands every reward to the tank.
         Tank.fuel = 0f;
         _rig.Moto.states.outOfFuel = true;
         _rig.Hold(Key.W);

@@ -15,5 +15,6 @@ public sealed class GameStatics : ICollectionFixture<GameStatics>
         GameManager.Instance = null;
         GameManager.isOnline = false;
         Animate._CurrentClip = null;
+        MinimapController.Instance = null;
     }
 }

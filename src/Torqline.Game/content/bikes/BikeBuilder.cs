@@ -68,6 +68,7 @@ public static class BikeBuilder
         body.InertiaTensor = BlockInertia(HullSize(d, BodyBlockBottom, hullFront - hullBack),
             HullCentre(d, BodyBlockBottom, (hullFront + hullBack) * 0.5f) + down - CentreOfMass(d), d.BodyMass);
         root.AddComponent<NetworkView>();
+        root.AddComponent<MinimapObject>();
 
         var chassis = Empty(t, "Chassis", down);
         // The steering frame the physics uses stays upright; the drawn front end leans with the body.
@@ -151,6 +152,10 @@ public static class BikeBuilder
         });
         BikeRider.Seat(root, moto, d);
         BikeFuel.Fit(root, moto, d);
+        BikeLights.Build(root, moto);
+        BikeExhaust.Build(root);
+        BikeSounds.Build(root, d);
+        BikeScraping.Fit(root, moto, d);
         return root;
     }
 

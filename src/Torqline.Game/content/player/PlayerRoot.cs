@@ -24,8 +24,8 @@ public static class PlayerRoot
             // The drag area reports canvas units; a fifth of a degree each keeps a swipe across the screen near a full turn.
             c.sensitivity = 0.2f;
         });
-        var hud = RideHud.Build(world, root.Transform, camera);
-        camera.TouchInput = hud.look != null ? [hud.look] : [];
+        var hud = UiManager.Build(world, root.Transform, camera);
+        camera.TouchInput = hud.LookArea != null ? [hud.LookArea] : [];
 
         var central = root.AddComponent<CentralLogic>(c =>
         {
