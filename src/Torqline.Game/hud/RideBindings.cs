@@ -35,7 +35,7 @@ public static class RideBindings
         new(t => t.Sparks, [Key.K], [GamepadButton.East]),
         new(t => t.RearLiftAction, [Key.L], [GamepadButton.West]),
         new(t => t.Camera, [Key.C], [GamepadButton.North]),
-        new(t => t.ControlsCaption, [Key.J], [GamepadButton.RightStick]),
+        new(t => t.ControlsNames[0] + " / " + t.ControlsNames[1], [Key.J], [GamepadButton.RightStick]),
         new(t => t.Functions, [Key.Tab], [GamepadButton.Select]),
         new(t => t.StuntPoses, [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7],
             [GamepadButton.West, GamepadButton.North, GamepadButton.East, GamepadButton.DpadUp, GamepadButton.DpadDown, GamepadButton.LeftStick, GamepadButton.RightStick],
