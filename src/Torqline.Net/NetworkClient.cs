@@ -24,6 +24,7 @@ public sealed class NetworkClient : EngineSystem
     private LiteNetPeer? _peer;
     private DisconnectCause? _failedToStart;
     private string _nickname = "";
+    private bool _bufferFull;
 
     public NetworkClient()
     {
@@ -56,6 +57,9 @@ public sealed class NetworkClient : EngineSystem
     /// <summary>Messages from the service that did not read as the protocol says, dropped whole.</summary>
     public long MalformedMessages { get; private set; }
 
+    /// <summary>Buffered calls of this client that the service refused, its room holding as many as it keeps.</summary>
+    public long RefusedBufferedCalls { get; private set; }
+
     /// <summary>Blocks of other players' streams that did not read as written.</summary>
     public long StreamBlockErrors => _receiver.BlockErrors;
 
@@ -68,7 +72,7 @@ public sealed class NetworkClient : EngineSystem
             _nickname = value ?? "";
             if (!Limits.IsValidName(_nickname, Limits.MaxNicknameLength, allowEmpty: true))
             {
-                World.Log.Warning($"Nickname of {_nickname.Length} characters or with control characters is kept locally only.");
+                World.Log.Warning($"Nickname of {_nickname.Length} characters, too long or with characters that do not show, is kept locally only.");
                 return;
             }
             if (_peer != null) Send(Messages.SetNickname(_writer, _nickname));
@@ -231,7 +235,9 @@ public sealed class NetworkClient : EngineSystem
                 World.Log.Warning($"Remote call '{method}' on view {view.ViewId}: only its owner sends.");
                 return;
             }
-            Send(Messages.Call(_writer, MessageType.Call, 0, view.ViewId, method, target == CallTarget.AllBuffered, args));
+            // Once the room keeps no more, later calls still reach the players present.
+            bool buffered = target == CallTarget.AllBuffered && !_bufferFull;
+            Send(Messages.Call(_writer, MessageType.Call, 0, view.ViewId, method, buffered, args));
         }
         RemoteCalls.Invoke(view, method, args, World.Log);
     }
@@ -295,6 +301,19 @@ public sealed class NetworkClient : EngineSystem
                 return _receiver.ReadBatch(r, _objects, World.Log);
             case MessageType.CallRelay:
                 return ReadCall(r);
+            case MessageType.CallRefused:
+            {
+                if (!r.Int(out int viewId) || !r.String(Limits.MaxMethodNameLength, out var method) || !r.Byte(out _)) return false;
+                RefusedBufferedCalls++;
+                if (!_bufferFull)
+                    World.Log.Warning($"The room keeps no more buffered calls of this player ('{method}' on view {viewId} was refused); " +
+                                      "later ones reach only the players present.");
+                _bufferFull = true;
+                return true;
+            }
+            case MessageType.NicknameRefused:
+                World.Log.Warning($"The service refused the nickname '{_nickname}'; it keeps the one it had.");
+                return true;
             default:
                 return false;
         }
@@ -370,6 +389,7 @@ public sealed class NetworkClient : EngineSystem
 
     private void LeaveLocally()
     {
+        _bufferFull = false;
         CurrentRoom = null;
         LocalActorNumber = 0;
         _objects.DestroyAll(World);

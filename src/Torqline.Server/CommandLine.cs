@@ -1,34 +1,99 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
 namespace Torqline.Server;
 
-/// <summary>Reads the service's options from its command line.</summary>
+/// <summary>The dedicated service's command line.</summary>
 public static class CommandLine
 {
-    public const string Usage =
-        "usage: Torqline.Server [--port 5055] [--bind 0.0.0.0] [--app-id ID] [--max-rooms 1000] [--templates name,name,...]";
-
     /// <summary>The options, or null with the reason when the command line is wrong.</summary>
     public static ServiceOptions? Parse(string[] args, out string? error)
     {
-        error = null;
-        int port = 5055, maxRooms = 1000;
-        string bind = "0.0.0.0";
-        string? appId = null;
-        string[] templates = Array.Empty<string>();
-        for (int i = 0; i < args.Length; i++)
+        var command = new ServiceCommand();
+        var result = command.Root.Parse(args);
+        error = result.Errors.Count > 0 ? string.Join("; ", result.Errors.Select(e => e.Message)) : null;
+        return error == null ? command.OptionsFrom(result) : null;
+    }
+
+    /// <summary>
+    /// Runs the command line: <c>--help</c> prints the options and exits 0; a wrong command line
+    /// is one line on <paramref name="error"/> and exit 2; otherwise <paramref name="serve"/> runs
+    /// the service and gives the exit code.
+    /// </summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error, Func<ServiceOptions, int> serve)
+    {
+        var command = new ServiceCommand();
+        command.Root.SetAction(result => serve(command.OptionsFrom(result)));
+        var parsed = command.Root.Parse(args);
+        if (parsed.Errors.Count > 0)
         {
-            string key = args[i];
-            if (i + 1 >= args.Length) { error = $"{key} needs a value"; return null; }
-            string value = args[++i];
-            switch (key)
-            {
-                case "--port" when int.TryParse(value, out port) && port is >= 0 and <= 65535: break;
-                case "--max-rooms" when int.TryParse(value, out maxRooms) && maxRooms > 0: break;
-                case "--bind" when System.Net.IPAddress.TryParse(value, out _): bind = value; break;
-                case "--app-id": appId = value; break;
-                case "--templates": templates = value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries); break;
-                default: error = $"bad option {key} {value}"; return null;
-            }
+            error.WriteLine($"{string.Join("; ", parsed.Errors.Select(e => e.Message))} (--help lists the options)");
+            return 2;
         }
-        return new ServiceOptions { Port = port, Bind = bind, AppId = appId, MaxRooms = maxRooms, NetworkedTemplates = templates };
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    private sealed class ServiceCommand
+    {
+        private static readonly ServiceOptions Defaults = new();
+
+        private readonly Option<int> _port = new("--port")
+        {
+            Description = "UDP port to listen on; 0 picks a free one", DefaultValueFactory = _ => Defaults.Port,
+        };
+
+        private readonly Option<string> _bind = new("--bind")
+        {
+            Description = "address to listen on: an IPv4 address, :: or ::1; 0.0.0.0 and :: are every interface, IPv6 included",
+            DefaultValueFactory = _ => Defaults.Bind,
+        };
+
+        private readonly Option<string?> _appId = new("--app-id") { Description = "the application id clients must present; any when not given" };
+
+        private readonly Option<int> _maxRooms = new("--max-rooms")
+        {
+            Description = "rooms the service holds at most", DefaultValueFactory = _ => Defaults.MaxRooms,
+        };
+
+        private readonly Option<string> _templates = new("--templates")
+        {
+            Description = "the templates clients may instantiate over the network, comma-separated; none when not given",
+            DefaultValueFactory = _ => "",
+        };
+
+        private readonly Option<bool> _verbose = new("--verbose") { Description = "also write debug lines, LiteNetLib's own among them" };
+
+        public ServiceCommand()
+        {
+            Root = new RootCommand("Torqline's room service: the lobby, the rooms and the relay between players.")
+            {
+                _port, _bind, _appId, _maxRooms, _templates, _verbose,
+            };
+            _port.Validators.Add(r => Check(r, v => int.TryParse(v, out int port) && port is >= 0 and <= 65535, "takes 0 to 65535"));
+            _maxRooms.Validators.Add(r => Check(r, v => int.TryParse(v, out int rooms) && rooms > 0, "takes a number above 0"));
+            _bind.Validators.Add(r =>
+            {
+                if (r.Tokens.Count == 1 && !ServiceAddress.TryParse(r.Tokens[0].Value, out _, out var why)) r.AddError($"--bind {r.Tokens[0].Value}: {why}");
+            });
+        }
+
+        public RootCommand Root { get; }
+
+        public ServiceOptions OptionsFrom(ParseResult result) => new()
+        {
+            Port = result.GetValue(_port),
+            Bind = result.GetValue(_bind)!,
+            AppId = result.GetValue(_appId),
+            MaxRooms = result.GetValue(_maxRooms),
+            NetworkedTemplates = (result.GetValue(_templates) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+            LogDebug = result.GetValue(_verbose),
+        };
+
+        /// <summary>Checks the value as typed; one that is no number at all is the parser's own error.</summary>
+        private static void Check(OptionResult result, Func<string, bool> ok, string rule)
+        {
+            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out _) && !ok(result.Tokens[0].Value))
+                result.AddError($"{result.Option.Name} {result.Tokens[0].Value}: {rule}");
+        }
     }
 }

@@ -37,7 +37,7 @@ public sealed class LocalRoomService : ILocalServiceHost
             _service = service;
             return new IPEndPoint(IPAddress.Loopback, service.Port);
         }
-        _log?.Invoke($"port {_port} is taken; joining the service already there");
+        _log?.Invoke($"cannot serve on 127.0.0.1 port {_port} ({service.StartFailure}); joining the service already there");
         return new IPEndPoint(IPAddress.Loopback, _port);
     }
 

@@ -25,6 +25,15 @@ internal sealed class Player
     public int Instances { get; set; }
     public int BufferedCalls { get; set; }
 
+    /// <summary>When the service first refused a buffered call of this player in its room; 0 while it has not.</summary>
+    public long BufferRefusedAt { get; set; }
+
+    /// <summary>Set once the service is ending the connection: nothing more it sent is carried out.</summary>
+    public bool Closing { get; set; }
+
+    /// <summary>Whether this peer may hold a seat or a place in the lobby.</summary>
+    public bool IsLive => !Closing && Peer.ConnectionState == ConnectionState.Connected;
+
     /// <summary>The stream relays gathered for this player in the current tick, while there are any.</summary>
     public WireWriter? StreamBatch { get; set; }
 

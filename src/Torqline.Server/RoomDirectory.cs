@@ -21,6 +21,8 @@ internal sealed class RoomDirectory
 
     public int RoomCount => _rooms.Count;
 
+    public int SeatCount => _rooms.Values.Sum(r => r.Players.Count);
+
     public void JoinLobby(Player player)
     {
         if (player.Room != null) return;
@@ -128,6 +130,7 @@ internal sealed class RoomDirectory
         player.Actor = 0;
         player.Instances = 0;
         player.BufferedCalls = 0;
+        player.BufferRefusedAt = 0;
         _log($"{player} left '{room.Name}'");
 
         if (room.Players.Count == 0)
@@ -137,6 +140,18 @@ internal sealed class RoomDirectory
             Announce(room, removed: true);
         }
         else Announce(room, removed: false);
+    }
+
+    /// <summary>The players in a room or the lobby whose connection is gone or going, for the seat check.</summary>
+    public List<Player> NotLive()
+    {
+        var found = new List<Player>();
+        foreach (var p in _lobby)
+            if (!p.IsLive) found.Add(p);
+        foreach (var room in _rooms.Values)
+            foreach (var p in room.Players)
+                if (!p.IsLive) found.Add(p);
+        return found;
     }
 
     public void Disconnected(Player player)

@@ -13,12 +13,14 @@ internal sealed class RoomRelay
     private readonly Outbox _out;
     private readonly StreamBatcher _batcher;
     private readonly HashSet<string> _templates;
+    private readonly long _refusalGraceTicks;
 
-    public RoomRelay(Outbox outbox, StreamBatcher batcher, IEnumerable<string> networkedTemplates)
+    public RoomRelay(Outbox outbox, StreamBatcher batcher, IEnumerable<string> networkedTemplates, int refusalGraceMs)
     {
         _out = outbox;
         _batcher = batcher;
         _templates = new HashSet<string>(networkedTemplates, StringComparer.Ordinal);
+        _refusalGraceTicks = System.Diagnostics.Stopwatch.Frequency * refusalGraceMs / 1000;
     }
 
     public ViolationKind? Instantiate(Player player, Room room, WireReader r)
@@ -94,7 +96,7 @@ internal sealed class RoomRelay
             return ViolationKind.Malformed;
         if (!Limits.IsValidName(method, Limits.MaxMethodNameLength, allowEmpty: false)) return ViolationKind.InvalidName;
         if (!room.Views.TryGetValue(viewId, out var instance) || instance.Actor != player.Actor) return ViolationKind.ForeignCall;
-        if (buffered && player.BufferedCalls >= Limits.MaxBufferedCallsPerActor) return ViolationKind.BufferFull;
+        if (buffered && player.BufferedCalls >= Limits.MaxBufferedCallsPerActor) return RefuseBuffered(player, viewId, method);
 
         var w = Messages.Call(_out.Writer, MessageType.CallRelay, player.Actor, viewId, method, buffered, args);
         if (buffered)
@@ -106,6 +108,18 @@ internal sealed class RoomRelay
         }
         else _out.ToOthers(room, player, w.Written);
         return null;
+    }
+
+    /// <summary>
+    /// An honest game may not know the room's bound, so it is told; what it sent before it heard
+    /// is refused alike, and only what keeps coming after that counts as a violation.
+    /// </summary>
+    private ViolationKind? RefuseBuffered(Player player, int viewId, string method)
+    {
+        _out.Send(player, _out.Writer.Start(MessageType.CallRefused).Int(viewId).String(method).Byte((byte)CallRefusal.BufferFull).Written);
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (player.BufferRefusedAt == 0) player.BufferRefusedAt = now;
+        return now - player.BufferRefusedAt > _refusalGraceTicks ? ViolationKind.BufferFull : null;
     }
 
     private static bool InOwnRange(Player player, int firstViewId, int count)

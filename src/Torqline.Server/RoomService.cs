@@ -14,7 +14,6 @@ namespace Torqline.Server;
 public sealed class RoomService : IDisposable
 {
     private readonly ServiceOptions _options;
-    private readonly Action<string> _log;
     private readonly EventBasedLiteNetListener _listener = new();
     private readonly LiteNetManager _manager;
     private readonly Outbox _out = new();
@@ -25,14 +24,15 @@ public sealed class RoomService : IDisposable
     private readonly object _gate = new();
     private Thread? _ticker;
     private volatile bool _running;
+    private long _ghostsRemoved;
 
     public RoomService(ServiceOptions options, Action<string>? log = null)
     {
         _options = options;
-        _log = log ?? (_ => { });
-        _directory = new RoomDirectory(_out, options.MaxRooms, _log);
-        _relay = new RoomRelay(_out, _batcher, options.NetworkedTemplates);
-        _manager = new LiteNetManager(_listener)
+        Log = new ServiceLog(log ?? (_ => { }), options.LogDebug);
+        _directory = new RoomDirectory(_out, options.MaxRooms, line => Log.Write(LogKind.Rooms, line));
+        _relay = new RoomRelay(_out, _batcher, options.NetworkedTemplates, options.RefusalGraceMs);
+        _manager = new LiteNetManager(_listener, new TransportLog.Tap(Log))
         {
             AutoRecycle = true,
             UnsyncedEvents = true,
@@ -50,18 +50,48 @@ public sealed class RoomService : IDisposable
 
     public ViolationCounters Violations { get; } = new();
 
-    /// <summary>Binds and starts serving; false when the address cannot be bound.</summary>
+    public ServiceLog Log { get; }
+
+    public ServiceOptions Options => _options;
+
+    /// <summary>Places the seat check found held without a live connection; it should stay 0.</summary>
+    public long GhostsRemoved => Interlocked.Read(ref _ghostsRemoved);
+
+    /// <summary>Players seated in rooms now.</summary>
+    public int SeatedPlayers
+    {
+        get { lock (_gate) return _directory.SeatCount; }
+    }
+
+    /// <summary>Why <see cref="Start"/> last failed, in a few words.</summary>
+    public string? StartFailure { get; private set; }
+
+    /// <summary>Binds and starts serving; false, with <see cref="StartFailure"/> set, when it cannot listen there.</summary>
     public bool Start()
     {
-        var bind = IPAddress.Parse(_options.Bind);
-        // IPv6 only alongside a bind to every address; a loopback service stays on loopback.
-        _manager.IPv6Enabled = bind.Equals(IPAddress.Any);
-        if (!_manager.Start(bind, IPAddress.IPv6Any, _options.Port)) return false;
+        if (!ServiceAddress.TryParse(_options.Bind, out var address, out var error))
+        {
+            StartFailure = error;
+            return false;
+        }
+        // LiteNetLib's own lines, its bind errors among them, go to this service's log from here on.
+        TransportLog.Started(Log);
+        _manager.IPv6Enabled = address.IPv6 != null;
+        StartFailure = !_manager.Start(address.IPv4, address.IPv6 ?? IPAddress.IPv6Any, _options.Port)
+            ? "the port is taken or the address is not this machine's"
+            : !address.HoldsIPv6(_manager.LocalPort) ? "this machine has no IPv6 there" : null;
+        if (StartFailure != null)
+        {
+            _manager.Stop(false);
+            TransportLog.Stopped(Log);
+            return false;
+        }
         _running = true;
         _ticker = new Thread(FlushStreamsEachTick) { IsBackground = true, Name = "stream ticks" };
         _ticker.Start();
-        _log($"listening on {_options.Bind}:{Port}; {(string.IsNullOrEmpty(_options.AppId) ? "any application id" : "application id required")}; " +
-             $"{_options.NetworkedTemplates.Count} networked templates; at most {_options.MaxRooms} rooms");
+        Log.Write(LogKind.Service, $"listening on {address}, port {Port}; " +
+                                   $"{(string.IsNullOrEmpty(_options.AppId) ? "any application id" : "application id required")}; " +
+                                   $"{_options.NetworkedTemplates.Count} networked templates; at most {_options.MaxRooms} rooms");
         return true;
     }
 
@@ -76,7 +106,8 @@ public sealed class RoomService : IDisposable
         _ticker?.Join();
         if (notifyPeers) _manager.DisconnectAll(new[] { (byte)DisconnectCause.ServiceClosed });
         _manager.Stop(notifyPeers);
-        _log("stopped");
+        TransportLog.Stopped(Log);
+        Log.Write(LogKind.Service, "stopped");
     }
 
     public void Dispose() => Stop();
@@ -84,15 +115,38 @@ public sealed class RoomService : IDisposable
     private void FlushStreamsEachTick()
     {
         long interval = Stopwatch.Frequency * _options.StreamTickMs / 1000;
-        long next = Stopwatch.GetTimestamp() + interval;
+        long auditInterval = Stopwatch.Frequency * _options.SeatCheckMs / 1000;
+        long summaryInterval = Stopwatch.Frequency * _options.LogSummaryMs / 1000;
+        long next = Stopwatch.GetTimestamp() + interval, nextAudit = next + auditInterval, nextSummary = next + summaryInterval;
         while (_running)
         {
             long wait = next - Stopwatch.GetTimestamp();
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait / (double)Stopwatch.Frequency));
             next = Math.Max(next + interval, Stopwatch.GetTimestamp());
             lock (_gate) Guard(_batcher.Flush);
+            if (Stopwatch.GetTimestamp() >= nextAudit)
+            {
+                nextAudit = Stopwatch.GetTimestamp() + auditInterval;
+                lock (_gate) Guard(CheckSeats);
+            }
+            if (Stopwatch.GetTimestamp() >= nextSummary)
+            {
+                nextSummary = Stopwatch.GetTimestamp() + summaryInterval;
+                Log.Summarise();
+            }
             // Out now rather than at LiteNetLib's next update.
             _manager.TriggerUpdate();
+        }
+    }
+
+    /// <summary>Every seat and lobby place must belong to a live peer; any other is a fault, logged and undone.</summary>
+    private void CheckSeats()
+    {
+        foreach (var ghost in _directory.NotLive())
+        {
+            Log.Write(LogKind.Service, $"seat check: {ghost} holds a place without a live connection; removed");
+            Interlocked.Increment(ref _ghostsRemoved);
+            Close(ghost);
         }
     }
 
@@ -106,9 +160,8 @@ public sealed class RoomService : IDisposable
         if (peer.Tag is not Player player) return;
         lock (_gate)
         {
-            Guard(() => _directory.Disconnected(player));
-            _batcher.Discard(player);
-            _log($"{player} disconnected: {info.Reason}");
+            Guard(() => Close(player));
+            Log.Write(LogKind.Connections, $"{player} disconnected: {info.Reason}");
         }
     }
 
@@ -118,14 +171,14 @@ public sealed class RoomService : IDisposable
         lock (_gate)
         {
             try { Receive(player, packet, method); }
-            catch (Exception e) { _log($"error handling a message from {player}: {e}"); }
+            catch (Exception e) { Log.Write(LogKind.Service, $"error handling a message from {player}: {e}"); }
         }
     }
 
     private void Guard(Action action)
     {
         try { action(); }
-        catch (Exception e) { _log($"error: {e}"); }
+        catch (Exception e) { Log.Write(LogKind.Service, $"error: {e}"); }
     }
 
     private void Admit(LiteConnectionRequest request)
@@ -147,21 +200,29 @@ public sealed class RoomService : IDisposable
             var peer = request.Accept();
             var player = new Player(peer, version, nickname, new RateLimiter(Limits.MessagesPerSecond, Limits.MessageBurst, Stopwatch.GetTimestamp()));
             peer.Tag = player;
-            _log($"{player} connected from {peer}");
+            Log.Write(LogKind.Connections, $"{player} connected from {peer}");
             _out.SendType(player, MessageType.ConnectedToMaster);
             return;
         }
-        _log($"refused {request.RemoteEndPoint}: {refusal}");
+        Log.Write(LogKind.Connections, $"refused {request.RemoteEndPoint}: {refusal}");
         request.Reject(new[] { (byte)refusal.Value });
     }
 
     private void Receive(Player player, NetPacketReader packet, DeliveryMethod method)
     {
+        // What a peer sent behind the message that ended its connection may still be queued.
+        if (player.Closing) return;
         if (!player.Rate.TryTake(Stopwatch.GetTimestamp())) { Refuse(player, ViolationKind.RateExceeded); return; }
-        if (packet.UserDataSize > Limits.MaxMessageBytes) { Refuse(player, ViolationKind.Oversized); return; }
 
         var r = _reader.SetSource(packet.RawData, packet.UserDataOffset, packet.UserDataSize);
         if (!r.Byte(out byte type)) { Refuse(player, ViolationKind.Malformed); return; }
+        if (packet.UserDataSize > Limits.MaxMessageBytes)
+        {
+            // Too big to read, yet a room request still hears that its name was refused.
+            if (type is (byte)MessageType.JoinOrCreateRoom or (byte)MessageType.JoinRoom) SendNameRefusal(player);
+            Refuse(player, ViolationKind.Oversized);
+            return;
+        }
         var violation = Handle(player, (MessageType)type, r, method);
         if (violation != null) Refuse(player, violation.Value);
         // Replies, calls and room events go out now; streams wait for the tick, reliable ones for the next update.
@@ -173,25 +234,29 @@ public sealed class RoomService : IDisposable
         switch (type)
         {
             case MessageType.SetNickname:
-                if (!r.String(Limits.MaxNicknameLength, out var nickname) || !Limits.IsValidName(nickname, Limits.MaxNicknameLength, true))
+                if (!r.Text(Limits.MaxNicknameLength, out var nickname)) return ViolationKind.Malformed;
+                if (!Limits.IsValidName(nickname, Limits.MaxNicknameLength, true))
+                {
+                    _out.SendType(player, MessageType.NicknameRefused);
                     return ViolationKind.InvalidName;
-                player.Nickname = nickname;
+                }
+                player.Nickname = nickname!;
                 return null;
             case MessageType.JoinLobby:
                 _directory.JoinLobby(player);
                 return null;
             case MessageType.JoinOrCreateRoom:
             {
-                if (!r.String(Limits.MaxRoomNameLength, out var name) || !r.Byte(out byte max) || !r.Byte(out byte flags)) return ViolationKind.Malformed;
+                if (!r.Text(Limits.MaxRoomNameLength, out var name) || !r.Byte(out byte max) || !r.Byte(out byte flags)) return ViolationKind.Malformed;
                 if (!Limits.IsValidName(name, Limits.MaxRoomNameLength, allowEmpty: false)) return RefuseName(player);
-                _directory.JoinOrCreate(player, name, max, (RoomFlags)flags);
+                _directory.JoinOrCreate(player, name!, max, (RoomFlags)flags);
                 return null;
             }
             case MessageType.JoinRoom:
             {
-                if (!r.String(Limits.MaxRoomNameLength, out var name)) return ViolationKind.Malformed;
+                if (!r.Text(Limits.MaxRoomNameLength, out var name)) return ViolationKind.Malformed;
                 if (!Limits.IsValidName(name, Limits.MaxRoomNameLength, allowEmpty: false)) return RefuseName(player);
-                _directory.Join(player, name);
+                _directory.Join(player, name!);
                 return null;
             }
             case MessageType.LeaveRoom:
@@ -217,18 +282,30 @@ public sealed class RoomService : IDisposable
 
     private ViolationKind RefuseName(Player player)
     {
-        _out.Send(player, _out.Writer.Start(MessageType.JoinFailed).Byte((byte)JoinFailure.InvalidRoomName).Written);
+        SendNameRefusal(player);
         return ViolationKind.InvalidName;
+    }
+
+    private void SendNameRefusal(Player player) =>
+        _out.Send(player, _out.Writer.Start(MessageType.JoinFailed).Byte((byte)JoinFailure.InvalidRoomName).Written);
+
+    /// <summary>Gives up the player's seat and lobby place at once; the connection itself ends after.</summary>
+    private void Close(Player player)
+    {
+        player.Closing = true;
+        _directory.Disconnected(player);
+        _batcher.Discard(player);
     }
 
     private void Refuse(Player player, ViolationKind kind)
     {
         Violations.Add(kind);
         player.Violations++;
-        if (player.Violations <= 10) _log($"dropped from {player}: {kind}");
+        if (player.Violations <= 10) Log.Write(LogKind.Violations, $"dropped from {player}: {kind}");
         if (player.Violations == Limits.ViolationsBeforeDisconnect)
         {
-            _log($"disconnecting {player} after {player.Violations} violations");
+            Log.Write(LogKind.Violations, $"disconnecting {player} after {player.Violations} violations");
+            Close(player);
             player.Peer.Disconnect(new[] { (byte)DisconnectCause.ProtocolViolations });
         }
     }

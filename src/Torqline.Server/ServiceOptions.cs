@@ -5,6 +5,11 @@ public sealed class ServiceOptions
 {
     /// <summary>0 picks a free port.</summary>
     public int Port { get; init; } = 5055;
+
+    /// <summary>
+    /// An IPv4 address, :: or ::1. 0.0.0.0 and :: are every interface, IPv6 too; ::1 is both
+    /// loopbacks. A dedicated service listens on every interface unless told otherwise.
+    /// </summary>
     public string Bind { get; init; } = "0.0.0.0";
 
     /// <summary>The application id clients must present; null or empty lets any in.</summary>
@@ -20,6 +25,21 @@ public sealed class ServiceOptions
     /// more rooms share the service; the relay's latency grows by up to this much.
     /// </summary>
     public int StreamTickMs { get; init; } = 20;
+
+    /// <summary>
+    /// How long after refusing a player's buffered call further ones past the bound are only
+    /// refused again, being in flight already; after that each is a violation.
+    /// </summary>
+    public int RefusalGraceMs { get; init; } = 1000;
+
+    /// <summary>How often the service checks that every seat belongs to a live connection.</summary>
+    public int SeatCheckMs { get; init; } = 10_000;
+
+    /// <summary>How often the log sums up the lines it held back and the junk datagrams it dropped.</summary>
+    public int LogSummaryMs { get; init; } = 60_000;
+
+    /// <summary>Writes debug lines (LiteNetLib's own among them), still within their bound.</summary>
+    public bool LogDebug { get; init; }
 
     /// <summary>How long a silent peer stays connected.</summary>
     public int DisconnectTimeoutMs { get; init; } = 5000;

@@ -30,6 +30,7 @@ internal static class CommandLine
     {
         Description = "Write the last frame to this PNG file when the game ends.",
         HelpName = "PATH",
+        CustomParser = ParseFilePath,
     };
     private static readonly Option<int> Bike = new("--bike")
     {
@@ -44,7 +45,7 @@ internal static class CommandLine
         CustomParser = result => WholeNumber(result, 1, RiderSkins.All.Count),
     };
 
-    private static readonly Option<bool> Dusk = new("--dusk") { Description = "The quick ride takes place after sunset, with the lamps lit." };
+    private static readonly Option<bool> Dusk = new("--dusk") { Description = "The quick ride after sunset, with the lamps lit." };
 
     private static readonly Dictionary<string, Option<bool>> SceneFlags = LaunchScenes.ByFlag.ToDictionary(
         scene => scene.Key, scene => new Option<bool>(scene.Key) { Description = scene.Value.Description });
@@ -120,6 +121,15 @@ internal static class CommandLine
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (TryParseSize(text, out int width, out int height)) return (width, height);
         result.AddError($"--window wants a size like 1280x720, each side 64 to 16384, not '{text}'.");
+        return null;
+    }
+
+    private static string? ParseFilePath(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        bool folder = text.EndsWith(Path.DirectorySeparatorChar) || text.EndsWith(Path.AltDirectorySeparatorChar) || Directory.Exists(text);
+        if (!string.IsNullOrWhiteSpace(text) && !folder && text.IndexOfAny(Path.GetInvalidPathChars()) < 0) return text;
+        result.AddError($"--capture wants the path of a file to write, not '{text}'.");
         return null;
     }
 

@@ -3,10 +3,13 @@ using Torqline.Engine.Desktop.Hosting;
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Scenes;
 
+// A mistake on the command line is reported before anything starts: no log, no window.
 var options = CommandLine.Read(args, Console.Out, Console.Error, out int exitCode);
 if (options == null) return exitCode;
 
-var world = new World(new WorldOptions { LogToConsole = true, LogFileName = "torqline.log" });
+// The world and its log come next, so the guard can log anything that goes wrong after them.
+var world = new World(new WorldOptions { LogToConsole = true, CaptureLog = false, LogFileName = "torqline.log" });
+using var guard = new ProcessGuard(world);
 var scene = LaunchScenes.ByFlag[options.Scene];
 
 if (options.Headless)
@@ -16,7 +19,7 @@ if (options.Headless)
     scene.Build(world, options);
     if (options.Frames > 0) host.RunFrames(options.Frames);
     else RunPaced(host);
-    return 0;
+    return guard.ExitCode(0);
 }
 
 DesktopHost desktop;
@@ -33,14 +36,14 @@ catch (WindowUnavailableException e)
 {
     world.Log.Error(e.Message);
     world.Dispose();
-    return 1;
+    return guard.ExitCode(1);
 }
 using (desktop)
 {
     scene.Build(world, options);
     desktop.Run(options.Frames, options.CapturePath);
 }
-return 0;
+return guard.ExitCode(0);
 
 // Headless with no frame limit runs at the pace of its fixed frame time, until the game quits.
 static void RunPaced(HeadlessHost host)

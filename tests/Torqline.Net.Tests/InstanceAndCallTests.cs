@@ -128,4 +128,30 @@ public sealed class InstanceAndCallTests : IDisposable
         Assert.DoesNotContain(a.World.FindAll<Probe>(), p => p.Name == Loopback.Unlisted);
         Assert.NotNull(unlisted);
     }
+
+    [Fact]
+    public void Buffered_calls_past_the_bound_are_refused_once_and_later_ones_still_reach_the_players_present()
+    {
+        var a = _net.InRoom("Cheia", "a");
+        var b = _net.InRoom("Cheia", "b");
+        var view = a.Spawn(Loopback.Player).GetComponent<NetworkView>()!;
+        _net.Until(() => b.ProbeOf(1) != null, "remote root");
+
+        for (int i = 0; i < Limits.MaxBufferedCallsPerActor + 20; i++) view.Call("UpdateSkin", CallTarget.AllBuffered, i);
+        _net.Until(() => a.Net.RefusedBufferedCalls > 0, "the refusal");
+        int before = b.ProbeOf(1)!.Calls.Count;
+        // An honest game that goes on calling, well past the number of violations that ends a connection.
+        for (int i = 0; i < Limits.ViolationsBeforeDisconnect * 2; i++)
+        {
+            view.Call("UpdateSkin", CallTarget.AllBuffered, -1);
+            _net.Frame();
+        }
+        _net.Until(() => b.ProbeOf(1)!.Calls.Count == before + Limits.ViolationsBeforeDisconnect * 2, "the later calls");
+
+        Assert.True(a.Net.IsConnected);
+        Assert.Equal(0, _net.Service.Violations.Total);
+        Assert.Single(a.World.Log.Messages(Torqline.Engine.Diagnostics.LogLevel.Warning), m => m.Contains("buffered"));
+        var late = _net.InRoom("Cheia", "late");
+        _net.Until(() => late.ProbeOf(1)?.Calls.Count == Limits.MaxBufferedCallsPerActor, "the kept calls replayed");
+    }
 }

@@ -29,6 +29,8 @@ public sealed class LocalServiceTests
         Assert.NotNull(((LocalRoomService)first.Net.LocalService!).Service);
         Assert.Null(((LocalRoomService)second.Net.LocalService!).Service);
         Assert.Equal(2, second.Net.LocalActorNumber);
+        // The game's own service is for this machine only, unlike a dedicated one.
+        Assert.Equal("127.0.0.1", ((LocalRoomService)first.Net.LocalService!).Service!.Options.Bind);
     }
 
     private static int FreeUdpPort()

@@ -11,7 +11,17 @@ public sealed class CommandLineTests
         Assert.Equal(["Player", "Moto"], o.NetworkedTemplates);
     }
 
+    [Fact]
+    public void A_dedicated_service_listens_on_every_interface_unless_told_otherwise()
+    {
+        var o = CommandLine.Parse([], out _)!;
+        Assert.Equal(("0.0.0.0", 5055, 1000), (o.Bind, o.Port, o.MaxRooms));
+        Assert.Empty(o.NetworkedTemplates);
+    }
+
     [Theory]
+    [InlineData("--bind", "2001:db8::1")]
+    [InlineData("--port", "x")]
     [InlineData("--port", "70000")]
     [InlineData("--bind", "nowhere")]
     [InlineData("--max-rooms", "0")]

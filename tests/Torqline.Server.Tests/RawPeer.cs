@@ -14,7 +14,8 @@ public sealed class RawPeer : IDisposable
     private readonly LiteNetPeer _peer;
 
     /// <param name="mtu">LiteNetLib's datagram size for this peer's sends; 0 keeps its default.</param>
-    public RawPeer(int port, string appId = "app", string version = "1.0", string nickname = "raw", byte protocol = Limits.ProtocolVersion, int mtu = 0)
+    public RawPeer(int port, string appId = "app", string version = "1.0", string nickname = "raw", byte protocol = Limits.ProtocolVersion, int mtu = 0,
+        IPAddress? host = null)
     {
         _manager = new LiteNetManager(_listener) { AutoRecycle = true, DisconnectTimeout = 2000, MtuOverride = mtu };
         _listener.NetworkReceiveEvent += (_, packet, _) => Received.Add(packet.GetRemainingBytes());
@@ -22,7 +23,7 @@ public sealed class RawPeer : IDisposable
             Disconnect = info.AdditionalData.AvailableBytes > 0 ? (DisconnectCause)info.AdditionalData.GetByte() : DisconnectCause.ClientDisconnected;
         _manager.Start();
         var w = new WireWriter().Byte(protocol).String(appId).String(version).String(nickname);
-        _peer = _manager.Connect(new IPEndPoint(IPAddress.Loopback, port), w.Written);
+        _peer = _manager.Connect(new IPEndPoint(host ?? IPAddress.Loopback, port), w.Written);
     }
 
     public List<byte[]> Received { get; } = new();
@@ -30,6 +31,13 @@ public sealed class RawPeer : IDisposable
     public WireWriter Writer { get; } = new();
 
     public int Count(MessageType type) => Received.Count(m => m[0] == (byte)type);
+
+    /// <summary>A reader over the fields of the first received message of a type.</summary>
+    public WireReader First(MessageType type)
+    {
+        var m = Received.First(m => m[0] == (byte)type);
+        return new WireReader().SetSource(m, 1, m.Length - 1);
+    }
 
     public void Send(WireWriter w, DeliveryMethod method = DeliveryMethod.ReliableOrdered) => _peer.Send(w.Written, method);
 

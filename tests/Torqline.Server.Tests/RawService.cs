@@ -7,11 +7,12 @@ public sealed class RawService : IDisposable
 {
     private readonly List<RawPeer> _peers = new();
 
-    public RawService(int streamTickMs = 20)
+    public RawService(int streamTickMs = 20, int refusalGraceMs = 1000)
     {
         Service = new RoomService(new ServiceOptions
         {
             Port = 0, Bind = "127.0.0.1", AppId = "app", NetworkedTemplates = ["Player"], StreamTickMs = streamTickMs,
+            RefusalGraceMs = refusalGraceMs,
         });
         Assert.True(Service.Start());
     }

@@ -38,6 +38,8 @@ public sealed class CommandLineTests
         { ["--frames", "2.5"], "not '2.5'" },
         { ["--frames", "99999999999"], "not '99999999999'" },
         { ["--frames"], "--frames" },
+        { ["--capture", ""], "--capture wants the path of a file to write, not ''" },
+        { ["--capture", "/tmp/"], "not '/tmp/'" },
         { ["--fly"], "'--fly'" },
         { ["--quick-ride", "extra"], "'extra'" },
         { ["--showcase", "--quick-ride"], "Choose one scene, not --showcase and --quick-ride" },

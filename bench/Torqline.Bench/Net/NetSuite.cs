@@ -123,9 +123,5 @@ public sealed class NetSuite : IBenchSuite
         return process;
     }
 
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
-    }
+    private static int Option(string[] args, string name, int fallback) => (int)BenchOptions.Number(args, name, fallback);
 }

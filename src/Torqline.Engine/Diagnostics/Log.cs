@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Torqline.Engine.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }
@@ -5,17 +7,23 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
-/// The engine's log: to the console, to a file in the data folder, and to a capture list
-/// that tests read.
+/// The engine's log: to the console, to a file in the data folder, and to a capture of the latest
+/// entries that tests read. A repeated exception is written once and then counted.
 /// </summary>
-public sealed class Log : IDisposable
+public sealed partial class Log : IDisposable
 {
+    /// <summary>How many entries the capture keeps; older ones are dropped.</summary>
+    public const int CaptureLimit = 10_000;
+
     private readonly object _gate = new();
-    private readonly List<LogEntry> _captured = new();
-    private StreamWriter? _file;
+    private readonly Queue<LogEntry> _captured = new();
+    private static readonly Stopwatch Uptime = Stopwatch.StartNew();
 
     public bool ToConsole { get; set; }
     public bool Capture { get; set; } = true;
+
+    /// <summary>The time repeats are counted by; tests give their own.</summary>
+    public Func<TimeSpan> Clock { get; init; } = () => Uptime.Elapsed;
 
     /// <summary>Raised for every entry, on the thread that wrote it.</summary>
     public event Action<LogEntry>? Written;
@@ -24,34 +32,32 @@ public sealed class Log : IDisposable
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public void Exception(Exception e, object? where = null) =>
-        Write(LogLevel.Error, where == null ? e.ToString() : $"{where}: {e}");
-
-    public void OpenFile(string path)
-    {
-        lock (_gate)
-        {
-            _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-        }
-    }
-
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
         lock (_gate)
         {
-            if (Capture) _captured.Add(entry);
-            string line = $"[{level.ToString().ToLowerInvariant()}] {message}";
-            if (ToConsole)
-            {
-                if (level == LogLevel.Info) Console.Out.WriteLine(line);
-                else Console.Error.WriteLine(line);
-            }
-            _file?.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} {line}");
+            Record(entry);
+            ReportDueRepeats();
         }
         Written?.Invoke(entry);
+    }
+
+    // Callers hold the gate.
+    private void Record(LogEntry entry)
+    {
+        if (Capture)
+        {
+            if (_captured.Count == CaptureLimit) _captured.Dequeue();
+            _captured.Enqueue(entry);
+        }
+        string line = $"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}";
+        if (ToConsole)
+        {
+            if (entry.Level == LogLevel.Info) Console.Out.WriteLine(line);
+            else Console.Error.WriteLine(line);
+        }
+        WriteToFile(line);
     }
 
     /// <summary>A copy of what was captured so far.</summary>
@@ -69,6 +75,10 @@ public sealed class Log : IDisposable
 
     public void Dispose()
     {
-        lock (_gate) { _file?.Dispose(); _file = null; }
+        lock (_gate)
+        {
+            ReportAllRepeats();
+            CloseFile();
+        }
     }
 }

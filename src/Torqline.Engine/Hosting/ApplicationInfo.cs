@@ -19,12 +19,15 @@ public sealed class ApplicationInfo
     /// <summary>Frames per second to aim for; 0 or less follows the display (vsync).</summary>
     public int TargetFrameRate { get; set; }
 
-    public bool QuitRequested { get; private set; }
+    // Volatile: a signal asks to quit from another thread.
+    private volatile bool _quitRequested;
+
+    public bool QuitRequested => _quitRequested;
+
+    public void Quit() => _quitRequested = true;
 
     /// <summary>Whether the window fills the screen; the desktop host follows it, F11 flips it.</summary>
     public bool Fullscreen { get; set; }
-
-    public void Quit() => QuitRequested = true;
 
     /// <summary>Whether the window has focus; the desktop host keeps it, adverts and audio listen to it.</summary>
     public bool HasFocus { get; set; } = true;

@@ -33,6 +33,7 @@ public sealed class GameManager : Behaviour
         Instance = this;
         SceneObject.KeepAcrossSceneLoads();
         isOnline = false;
+        PreferenceKeys.DeclareRanges(World.Preferences);
         LoadValues();
     }
 

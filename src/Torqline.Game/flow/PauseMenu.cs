@@ -1,3 +1,4 @@
+using Torqline.Engine.Audio;
 using Torqline.Engine.Input;
 using Torqline.Engine.Scenes;
 using Torqline.Engine.UI;
@@ -7,7 +8,7 @@ namespace Torqline;
 
 /// <summary>
 /// The ride's pause panel: Escape or the gamepad's Start opens it with Resume, Settings, Controls
-/// and Quit. Offline it stops the ride's time while open; online the ride goes on under it.
+/// and Quit. Offline it stops the ride's time and sound while open; online the ride goes on under it.
 /// Escape, Start or B go back one step: from a sub-page to the panel, from the panel to the ride.
 /// </summary>
 public sealed class PauseMenu : Behaviour, IUpdate
@@ -47,11 +48,13 @@ public sealed class PauseMenu : Behaviour, IUpdate
     {
         if (overlay == null) return;
         overlay.SetActive(true);
+        World.System<UiSystem>().KeysForUi = true;
         ShowMain();
         if (!GameManager.isOnline && !_paused)
         {
             _timeScale = World.Time.TimeScale;
             World.Time.TimeScale = 0f;
+            AudioSettings.Of(World).Paused = true;
             _paused = true;
         }
     }
@@ -95,8 +98,10 @@ public sealed class PauseMenu : Behaviour, IUpdate
 
     private void Unpause()
     {
+        if (World.FindSystem<UiSystem>() is { } ui) ui.KeysForUi = false;
         if (!_paused) return;
         _paused = false;
         World.Time.TimeScale = _timeScale;
+        AudioSettings.Of(World).Paused = false;
     }
 }

@@ -1,3 +1,5 @@
+using Torqline.Engine.Storage;
+
 namespace Torqline;
 
 /// <summary>
@@ -46,4 +48,22 @@ public static class PreferenceKeys
     /// it from the system locale. Flushed at once.
     /// </summary>
     public const string Language = "CFG_IDIOMA";
+
+    /// <summary>The values each int key may take (the settings' option counts); stored values outside are clamped when loaded.</summary>
+    public static readonly IReadOnlyList<(string Key, int Min, int Max)> IntRanges =
+    [
+        (CurrentControl, 0, 1),
+        (Quality, 0, 2),
+        (RenderScale, 0, 2),
+        (Effects, 0, 1),
+        (Controls, 0, 1),
+        (Fullscreen, 0, 1),
+        (Volume, 0, 100),
+        (SavedName, 0, 1),
+    ];
+
+    public static void DeclareRanges(PreferenceStore store)
+    {
+        foreach (var (key, min, max) in IntRanges) store.DeclareRange(key, min, max);
+    }
 }

@@ -33,16 +33,33 @@ public static class Limits
     /// <summary>Violations a peer may commit before the service disconnects it.</summary>
     public const int ViolationsBeforeDisconnect = 50;
 
-    /// <summary>Whether a name fits its bound and holds no control characters.</summary>
+    /// <summary>
+    /// Whether a name fits its bound and shows every character it holds: no control characters,
+    /// no format characters (direction overrides, zero-width ones, byte-order marks), no line or
+    /// paragraph separators and no unpaired surrogates, so one name cannot pass for another.
+    /// </summary>
     public static bool IsValidName(string? name, int maxLength, bool allowEmpty)
     {
         if (name == null) return false;
         if (name.Length == 0) return allowEmpty;
         if (name.Length > maxLength) return false;
-        foreach (char c in name)
-            if (char.IsControl(c)) return false;
+        for (int i = 0; i < name.Length; i++)
+        {
+            char c = name[i];
+            if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1]))
+            {
+                if (!IsVisible(char.GetUnicodeCategory(name, i))) return false;
+                i++;
+                continue;
+            }
+            if (char.IsSurrogate(c) || !IsVisible(char.GetUnicodeCategory(c))) return false;
+        }
         return true;
     }
+
+    private static bool IsVisible(System.Globalization.UnicodeCategory category) => category is not
+        (System.Globalization.UnicodeCategory.Control or System.Globalization.UnicodeCategory.Format
+         or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator);
 
     public static int ActorOfView(int viewId) => viewId / ViewsPerActor;
 }

@@ -24,4 +24,6 @@ public enum MessageType : byte
     StreamRelay = 72,
     CallRelay = 73,
     StreamRelayBatch = 74,
+    NicknameRefused = 75,
+    CallRefused = 76,
 }

@@ -99,13 +99,29 @@ public sealed class WireReader
     /// <summary>A string of at most <paramref name="maxLength"/> characters.</summary>
     public bool String(int maxLength, out string value)
     {
-        value = "";
-        if (!UShort(out var count) || Remaining < count || count > maxLength * 3) return false;
-        try { value = new UTF8Encoding(false, true).GetString(_data, Position, count); }
-        catch (DecoderFallbackException) { return false; }
-        Position += count;
-        return value.Length <= maxLength;
+        bool framed = Text(maxLength, out var text);
+        value = text ?? "";
+        return framed && text != null;
     }
+
+    /// <summary>
+    /// A string whose framing holds, so the message reads on; <paramref name="value"/> is null when
+    /// its bytes are not valid UTF-8 or it is longer than <paramref name="maxLength"/> characters.
+    /// </summary>
+    public bool Text(int maxLength, out string? value)
+    {
+        value = null;
+        if (!UShort(out var count) || Remaining < count) return false;
+        int start = Position;
+        Position += count;
+        if (count > maxLength * 3) return true;
+        try { value = StrictUtf8.GetString(_data, start, count); }
+        catch (DecoderFallbackException) { return true; }
+        if (value.Length > maxLength) value = null;
+        return true;
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
     /// <summary>One typed item, boxed: for call arguments and instantiation data.</summary>
     public bool Item(out object value)

@@ -6,7 +6,7 @@ namespace Torqline.App.QuickRide;
 /// <summary>
 /// Straight into a ride, skipping the boot screen and the menu: the "Menu" scene with one
 /// motorbike and rider skin (0-based, in garage order) chosen, then the menu's offline play;
-/// at dusk when asked.
+/// at dusk it rides after sunset.
 /// </summary>
 public static class QuickRideScene
 {

@@ -71,4 +71,23 @@ public sealed class GameManagerTests : IDisposable
         Assert.False(manager.SceneObject.IsDestroyed);
         Assert.Same(manager, GameManager.Instance);
     }
+
+    [Theory]
+    [InlineData(PreferenceKeys.Quality, 7, 2)]
+    [InlineData(PreferenceKeys.Quality, -3, 0)]
+    [InlineData(PreferenceKeys.RenderScale, 9, 2)]
+    [InlineData(PreferenceKeys.Effects, 5, 1)]
+    [InlineData(PreferenceKeys.Controls, -1, 0)]
+    [InlineData(PreferenceKeys.SavedName, 4, 1)]
+    [InlineData(PreferenceKeys.CurrentControl, 3, 1)]
+    [InlineData(PreferenceKeys.CurrentControl, 1, 1)]
+    public void Stored_values_outside_their_key_ranges_are_clamped_when_loaded(string key, int stored, int read)
+    {
+        var store = _host.World.Preferences;
+        Directory.CreateDirectory(store.Folder);
+        File.WriteAllText(store.FilePath, $"{{\"ints\": {{\"{key}\": {stored}}}}}");
+        var manager = Create();
+        Assert.Equal(read, store.GetInt(key, -100));
+        if (key == PreferenceKeys.CurrentControl) Assert.Equal(read, manager.currentControl);
+    }
 }

@@ -42,12 +42,13 @@ public sealed class WorldEdgeTests
         // Out on the farmland past the barrier there is no ground to ride on.
         using var rig = new RideRig(Motorbikes.Street, new Vector3(600f, 2f, -300f));
         var status = rig.Moto.motoStatus!;
-        // The HUD takes the fade request in the frame it is made and shows its fade.
         bool faded = false;
         int resets = 0;
         rig.Moto.GetComponent<FallReset>()!.Reset += () => resets++;
 
-        Assert.True(rig.Host.RunUntil(() => { faded |= status.isFading || rig.Hud.dislogedFade is { ActiveSelf: true }; return resets > 0; }, 60 * 6), $"still falling at {rig.Body.Position}");
+        // The rig's HUD takes the fade request in the frame it is made and shows the fade.
+        Assert.True(rig.Host.RunUntil(() => { faded |= status.isFading || rig.Hud.dislogedFade!.ActiveSelf; return resets > 0; }, 60 * 6),
+            $"still falling at {rig.Body.Position}");
 
         Assert.True(faded);
         var expected = rig.Map.SpawnPoints.MinBy(p => Vector2.Distance(new(p.Position.X, p.Position.Z), new(600f, -300f)))!;
