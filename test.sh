@@ -21,8 +21,8 @@ done
 echo "== window test"
 window=(tests/window/window-test.sh)
 if [ -z "${DISPLAY:-}" ]; then
-    if ! command -v xvfb-run >/dev/null && [ "$(id -u)" = 0 ]; then
-        DEBIAN_FRONTEND=noninteractive apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends xvfb xauth >/dev/null || true
+    if { ! command -v xvfb-run >/dev/null || ! command -v xdotool >/dev/null; } && [ "$(id -u)" = 0 ]; then
+        DEBIAN_FRONTEND=noninteractive apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends xvfb xauth xdotool >/dev/null || true
     fi
     window=(xvfb-run -a -s "-screen 0 1280x720x24" "${window[@]}")
 fi
@@ -33,6 +33,7 @@ else
     status=1
 fi
 "${window[@]/window-test.sh/ui-showcase-test.sh}" && summary+=("UI window test: passed") || { summary+=("UI window test: FAILED"); status=1; }
+"${window[@]/window-test.sh/menu-flow-test.sh}" && summary+=("menu window test: passed") || { summary+=("menu window test: FAILED"); status=1; }
 
 echo
 echo "== summary"

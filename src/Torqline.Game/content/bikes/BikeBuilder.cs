@@ -156,6 +156,7 @@ public static class BikeBuilder
         BikeExhaust.Build(root);
         BikeSounds.Build(root, d);
         BikeScraping.Fit(root, moto, d);
+        BikeCluster.Fit(root, moto, d);
         return root;
     }
 

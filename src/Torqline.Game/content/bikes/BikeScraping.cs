@@ -36,9 +36,10 @@ public static class BikeScraping
         float r = d.WheelRadius;
         float pegZ = t.Find("Left peg")!.LocalPosition.Z;
 
-        // Low on each side under the peg; the sparks fly back and outwards from the touching side.
-        sparks.leftScraping = Sparks(t, "Left sparks", new Vector3(-0.24f, 0.12f - r, pegZ), new Vector3(-0.3f, 0.35f, -1f));
-        sparks.rightScraping = Sparks(t, "Right sparks", new Vector3(0.24f, 0.12f - r, pegZ), new Vector3(0.3f, 0.35f, -1f));
+        // Low on each side under the peg, just above the road at a deep lean. The sparks fly back and
+        // up the motorbike's own frame: outwards would be into the road on the touching side.
+        sparks.leftScraping = Sparks(t, "Left sparks", new Vector3(-0.22f, 0.2f - r, pegZ), new Vector3(0.15f, 0.5f, -1f));
+        sparks.rightScraping = Sparks(t, "Right sparks", new Vector3(0.22f, 0.2f - r, pegZ), new Vector3(-0.15f, 0.5f, -1f));
         sparks.scrapingSound = Sound(t, "Scraping sound", SideScrape, 0.7f, loop: true);
 
         var rearAxle = new Vector3(0f, r, -BikeBuilder.RearAxleBehindRoot);
@@ -72,18 +73,20 @@ public static class BikeScraping
         var o = Empty(parent, name, at, Ease.LookRotation(Vector3.Normalize(towards)));
         o.AddComponent<ParticleEmitter>(e =>
         {
-            e.EmissionRate = 180f;
-            e.Lifetime = 0.35f;
-            e.Speed = 4f;
-            e.Spread = 25f;
-            e.StartSize = 0.05f;
-            e.EndSize = 0.01f;
-            e.ColourOverLife = (new Colour(1f, 0.9f, 0.5f), new Colour(1f, 0.35f, 0.05f, 0f));
-            e.Additive = true;
+            e.EmissionRate = 320f;
+            e.Lifetime = 0.3f;
+            e.Speed = 6f;
+            e.Spread = 30f;
+            e.StartSize = 0.13f;
+            e.EndSize = 0.04f;
+            // Covering, not adding light: added to a pale concrete they would wash out to nothing.
+            e.ColourOverLife = (new Colour(1f, 0.95f, 0.55f), new Colour(1f, 0.4f, 0.05f, 0.2f));
             e.Gravity = 1.5f;
-            e.MaxParticles = 90;
+            e.MaxParticles = 160;
+            // Carried with the motorbike: left where they were struck they would be metres behind within a frame or two at speed.
+            e.WorldSpace = false;
         });
-        o.SetActive(false);
+        // Left switched on, so the emitter sizes its buffer as the motorbike wakes; the first frame puts it out.
         return o;
     }
 }
