@@ -150,8 +150,9 @@ public sealed class SettingsTests : IDisposable
     [InlineData(PreferenceKeys.Volume, 47, 40)]
     public void Stored_values_out_of_range_are_read_clamped_and_left_as_stored(string key, int stored, int read)
     {
-        _host.World.Preferences.SetInt(key, stored);
+        // Written after the game has declared its ranges, which clamp what a file brings at load.
         var s = Open();
+        _host.World.Preferences.SetInt(key, stored);
         int actual = key switch
         {
             PreferenceKeys.Quality => s.CurrentQualityIndex(),
