@@ -45,6 +45,12 @@ internal static class CommandLine
         CustomParser = result => WholeNumber(result, 1, RiderSkins.All.Count),
     };
 
+    private static readonly Option<float?> Tank = new("--tank")
+    {
+        Description = "The quick ride's full tank lasts this many seconds of riding (1 to 3600).",
+        HelpName = "S",
+        CustomParser = TankSeconds,
+    };
     private static readonly Option<bool> Dusk = new("--dusk") { Description = "The quick ride after sunset, with the lamps lit." };
 
     private static readonly Dictionary<string, Option<bool>> SceneFlags = LaunchScenes.ByFlag.ToDictionary(
@@ -56,7 +62,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Torqline: a motorbike riding game.")
         {
-            Window, Fullscreen, Headless, Frames, Capture, Bike, Skin, Dusk,
+            Window, Fullscreen, Headless, Frames, Capture, Bike, Skin, Dusk, Tank,
         };
         foreach (var flag in SceneFlags.Values) root.Add(flag);
         root.Validators.Add(result =>
@@ -101,6 +107,7 @@ internal static class CommandLine
             Bike = Math.Max(0, result.GetValue(Bike) - 1),
             Skin = Math.Max(0, result.GetValue(Skin) - 1),
             Dusk = result.GetValue(Dusk),
+            TankSeconds = result.GetValue(Tank),
             Scene = SceneFlags.FirstOrDefault(flag => result.GetValue(flag.Value)).Key ?? defaults.Scene,
         };
     }
@@ -130,6 +137,14 @@ internal static class CommandLine
         bool folder = text.EndsWith(Path.DirectorySeparatorChar) || text.EndsWith(Path.AltDirectorySeparatorChar) || Directory.Exists(text);
         if (!string.IsNullOrWhiteSpace(text) && !folder && text.IndexOfAny(Path.GetInvalidPathChars()) < 0) return text;
         result.AddError($"--capture wants the path of a file to write, not '{text}'.");
+        return null;
+    }
+
+    private static float? TankSeconds(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s is >= 1f and <= 3600f) return s;
+        result.AddError($"--tank wants seconds from 1 to 3600, not '{text}'.");
         return null;
     }
 

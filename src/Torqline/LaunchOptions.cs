@@ -16,6 +16,8 @@ internal sealed record LaunchOptions
     public int Skin { get; init; }
     /// <summary>The quick ride after sunset.</summary>
     public bool Dusk { get; init; }
+    /// <summary>Seconds a full tank lasts in the quick ride; the motorbike's own tank when null.</summary>
+    public float? TankSeconds { get; init; }
     /// <summary>The scene flag, one of <see cref="LaunchScenes.ByFlag"/>.</summary>
     public string Scene { get; init; } = LaunchScenes.DefaultFlag;
 }

@@ -154,10 +154,10 @@ public static class BikeBuilder
             s.spring = shock;
         });
         BikeRider.Seat(root, moto, d);
-        BikeFuel.Fit(root, moto, d);
         BikeLights.Build(root, moto);
         BikeExhaust.Build(root);
         BikeSounds.Build(root, d);
+        BikeFuel.Fit(root, moto, d);
         BikeScraping.Fit(root, moto, d);
         BikeCluster.Fit(root, moto, d);
         return root;
