@@ -26,13 +26,6 @@ internal sealed class MenuRig : IDisposable
 
     public IEnumerable<SceneObject> PlayerRoots => World.Roots.Where(r => r.Name == PlayerRoot.Name && !r.IsBeingDestroyed);
 
-    /// <summary>A key tap: down for one frame, up the next, so taps in a row each count.</summary>
-    public void Tap(Key key)
-    {
-        World.Input.Tap(key);
-        Host.RunFrames(2);
-    }
-
     /// <summary>Presses and releases the mouse over the middle of an element, one frame each.</summary>
     public void Click(Component target)
     {
