@@ -66,7 +66,7 @@ public sealed class MenuManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_click_opens_a_page_and_escape_goes_back_home_and_stays_there()
+    public void A_click_opens_a_page_escape_goes_back_home_and_stays_there_and_quit_ends_the_game()
     {
         var menu = _rig.Menu;
         _rig.Click(_rig.Button(menu.home!, "Garage"));
@@ -75,6 +75,9 @@ public sealed class MenuManagerTests : IDisposable
         Assert.Same(menu.home, menu.CurrentPage);
         _rig.Host.Press(Key.Escape);
         Assert.Same(menu.home, menu.CurrentPage);
+
+        _rig.Click(_rig.Button(menu.home!, "Quit"));
+        Assert.True(_rig.World.Application.QuitRequested);
     }
 
     public static TheoryData<string, Action<HeadlessHost>, Action<HeadlessHost>, Action<HeadlessHost>> Devices => new()
