@@ -114,4 +114,19 @@ public sealed class MenuManagerTests : IDisposable
         _rig.Host.RunSeconds(3f);
         Assert.InRange(Vector3.Distance(camera.Position, view.Position), 0.001f, 0.3f);
     }
+
+    [Fact]
+    public void Going_back_while_the_camera_flies_starts_the_way_home_where_the_camera_is()
+    {
+        var camera = _rig.Menu.menuCamera!.Transform;
+        _rig.Host.RunSeconds(4f); // the opening sweep
+        _rig.Click(_rig.Button(_rig.Menu.home!, "Garage"));
+        _rig.Host.RunSeconds(0.5f);
+        var midway = camera.Position;
+        _rig.Host.Press(Key.Escape);
+        Assert.True(Vector3.Distance(midway, camera.Position) < 0.2f, "the camera jumped");
+        _rig.Host.RunSeconds(3f);
+        var home = _rig.World.FindObject("Home view")!.Transform;
+        Assert.True(Vector3.Distance(camera.Position, home.Position) < 0.3f);
+    }
 }
