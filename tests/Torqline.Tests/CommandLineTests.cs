@@ -19,7 +19,7 @@ public sealed class CommandLineTests
         var (options, exitCode, output, _) = Read("--help");
         Assert.Null(options);
         Assert.Equal(0, exitCode);
-        foreach (var option in new[] { "--window <WxH>", "--fullscreen", "--headless", "--frames <N>", "--capture <PATH>", "--bike <N>", "--skin <N>" })
+        foreach (var option in new[] { "--window <WxH>", "--fullscreen", "--headless", "--frames <N>", "--capture <PATH>", "--bike <N>", "--skin <N>", "--dusk" })
             Assert.Contains(option, output);
         foreach (var (flag, scene) in LaunchScenes.ByFlag)
             Assert.Matches($@"{flag} +{System.Text.RegularExpressions.Regex.Escape(scene.Description)}", output);
@@ -70,12 +70,12 @@ public sealed class CommandLineTests
     public void Every_option_reaches_the_launch()
     {
         var (options, _, _, error) = Read("--window", "800X600", "--fullscreen", "--headless", "--frames", "30",
-            "--capture", "/tmp/last.png", "--bike", "3", "--skin", "2", "--rider-viewer");
+            "--capture", "/tmp/last.png", "--bike", "3", "--skin", "2", "--dusk", "--rider-viewer");
         Assert.Empty(error);
         Assert.Equal(new LaunchOptions
         {
             Width = 800, Height = 600, Fullscreen = true, Headless = true, Frames = 30,
-            CapturePath = "/tmp/last.png", Bike = 2, Skin = 1, Scene = "--rider-viewer",
+            CapturePath = "/tmp/last.png", Bike = 2, Skin = 1, Dusk = true, Scene = "--rider-viewer",
         }, options);
     }
 
