@@ -46,6 +46,12 @@ internal static class CommandLine
     };
 
     private static readonly Option<bool> Dusk = new("--dusk") { Description = "The quick ride after sunset, with the lamps lit." };
+    private static readonly Option<float?> Tank = new("--tank")
+    {
+        Description = "The quick ride on a full tank that lasts this many seconds of riding (1 to 3600).",
+        HelpName = "S",
+        CustomParser = ParseTankSeconds,
+    };
 
     private static readonly Dictionary<string, Option<bool>> SceneFlags = LaunchScenes.ByFlag.ToDictionary(
         scene => scene.Key, scene => new Option<bool>(scene.Key) { Description = scene.Value.Description });
@@ -56,7 +62,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Torqline: a motorbike riding game.")
         {
-            Window, Fullscreen, Headless, Frames, Capture, Bike, Skin, Dusk,
+            Window, Fullscreen, Headless, Frames, Capture, Bike, Skin, Dusk, Tank,
         };
         foreach (var flag in SceneFlags.Values) root.Add(flag);
         root.Validators.Add(result =>
@@ -101,6 +107,7 @@ internal static class CommandLine
             Bike = Math.Max(0, result.GetValue(Bike) - 1),
             Skin = Math.Max(0, result.GetValue(Skin) - 1),
             Dusk = result.GetValue(Dusk),
+            TankSeconds = result.GetValue(Tank),
             Scene = SceneFlags.FirstOrDefault(flag => result.GetValue(flag.Value)).Key ?? defaults.Scene,
         };
     }
@@ -121,6 +128,15 @@ internal static class CommandLine
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (TryParseSize(text, out int width, out int height)) return (width, height);
         result.AddError($"--window wants a size like 1280x720, each side 64 to 16384, not '{text}'.");
+        return null;
+    }
+
+    private static float? ParseTankSeconds(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && seconds is >= 1f and <= 3600f)
+            return seconds;
+        result.AddError($"--tank wants seconds from 1 to 3600, not '{text}'.");
         return null;
     }
 

@@ -16,6 +16,8 @@ internal sealed record LaunchOptions
     public int Skin { get; init; }
     /// <summary>The quick ride after sunset.</summary>
     public bool Dusk { get; init; }
+    /// <summary>The quick ride on a full tank that lasts this many seconds; null keeps the motorbike's own.</summary>
+    public float? TankSeconds { get; init; }
     /// <summary>The scene flag, one of <see cref="LaunchScenes.ByFlag"/>.</summary>
     public string Scene { get; init; } = LaunchScenes.DefaultFlag;
 }

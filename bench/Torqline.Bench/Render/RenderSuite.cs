@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Torqline.Engine.Maths;
 using Torqline.App.Showcase;
 using Torqline.Engine.Desktop.Hosting;
 using Torqline.Engine.Hosting;
@@ -56,6 +57,18 @@ public sealed class RenderSuite : IBenchSuite
             string name = $"{quality} {RenderSettings.QualityNames[quality]}{(effects ? "" : ", effects off")}, scale {scale}";
             rows.Add(Row(name, Measure(orbit, frames, () => world.RunFrame(FrameTime))));
         }
+        // "Alta" at scale 1 again, with four lamps casting their cones down on the square.
+        settings.RenderScale = 1f;
+        var lamps = new List<SceneObject>();
+        foreach (var head in world.FindAll<MeshRenderer>().Where(r => r.SceneObject.Name == "Lamp head").Take(4))
+        {
+            var lamp = world.CreateObject("Lamp light", head.Transform);
+            lamp.Transform.LocalRotation = Euler.ToQuaternion(90f, 0f, 0f);
+            lamp.AddComponent<SpotLight>(l => { l.Range = 14f; l.Angle = 50f; l.Colour = new Colour(1f, 0.85f, 0.6f); });
+            lamps.Add(lamp);
+        }
+        rows.Add(Row($"2 Alta, scale 1, {lamps.Count} spot lights", Measure(orbit, frames, () => world.RunFrame(FrameTime))));
+        foreach (var lamp in lamps) world.DestroyNow(lamp);
 
         double baselineFps = 1000.0 / Table.Median(rows[0].Times);
         var table = new Table("scene", "fps (median)", "p50 ms", "p99 ms", "fps at p99", "× baseline", "bytes/frame");

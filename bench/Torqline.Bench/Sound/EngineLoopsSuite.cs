@@ -18,12 +18,12 @@ public sealed class EngineLoopsSuite : IBenchSuite
         Directory.CreateDirectory(folder);
         var table = new Table("loop", "file", "seconds", "make ms", "peak", "RMS dBFS", "seam step / p99 step");
         foreach (var style in Enum.GetValues<BikeStyle>())
-            for (int state = 0; state < BikeSounds.States.Length; state++)
+            for (int state = 0; state < BikeSounds.StateNames.Length; state++)
             {
                 var clock = Stopwatch.StartNew();
                 var clip = BikeSounds.EngineLoop(style, state);
                 double ms = clock.Elapsed.TotalMilliseconds;
-                string file = $"{style}-{BikeSounds.States[state].Replace(' ', '-')}.wav".ToLowerInvariant();
+                string file = $"{style}-{BikeSounds.StateNames[state].Replace(' ', '-')}.wav".ToLowerInvariant();
                 WavFile.Save(clip, Path.Combine(folder, file));
                 var s = clip.Samples;
                 double energy = 0;

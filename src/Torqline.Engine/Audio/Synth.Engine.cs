@@ -8,6 +8,9 @@ public static partial class Synth
     /// <summary>Variants of the cycle's wave that successive cycles blend between, so no two cycles sound quite alike.</summary>
     private const int CycleVariants = 4;
 
+    /// <summary>How far the revs sag and recover with each of the limiter's cuts.</summary>
+    private const float CutDip = 0.03f;
+
     /// <summary>
     /// A seamless loop of a steady engine note. Each cycle's wave is built from its harmonics
     /// (band-limited, so no aliasing), shaped by the firing order, the muffler and the pipe; the
@@ -43,7 +46,8 @@ public static partial class Synth
         for (int i = 0; i < total; i++)
         {
             float loopPhase = (i % length) / (float)length;
-            double phase = cycles * (CyclePhase(i, length, wander, 1) + (cuts > 0 ? CyclePhase(i, length, 0.03f, cuts) : 0.0));
+            double t = i / (double)length;
+            double phase = cycles * (t + Swing(t, wander, 1) + (cuts > 0 ? Swing(t, CutDip, cuts) : 0.0));
             int cycle = (int)Math.Floor(phase);
             float x = (float)(phase - cycle);
             cycle %= cycles;
@@ -65,17 +69,12 @@ public static partial class Synth
     }
 
     /// <summary>
-    /// Cycles turned at sample <paramref name="i"/>, as a fraction of the loop's cycles: time plus a
-    /// wander of the revs by ±<paramref name="depth"/> that repeats <paramref name="periods"/> times
-    /// a loop, so every period adds back to a whole number of cycles.
+    /// The revs swinging by ±<paramref name="depth"/>, <paramref name="periods"/> times a loop, as
+    /// turns of the loop's length at loop time <paramref name="t"/>: each period turns the engine
+    /// as far as steady revs would, so the loop still ends on a whole cycle.
     /// </summary>
-    private static double CyclePhase(int i, int length, float depth, int periods)
-    {
-        double t = i / (double)length;
-        return periods == 1
-            ? t - depth / (2.0 * Math.PI) * Math.Sin(2.0 * Math.PI * t)
-            : -depth / (2.0 * Math.PI * periods) * Math.Sin(2.0 * Math.PI * periods * t);
-    }
+    private static double Swing(double t, float depth, int periods) =>
+        -depth / (2.0 * Math.PI * periods) * Math.Sin(2.0 * Math.PI * periods * t);
 
     /// <summary>
     /// One cycle of the engine's wave, sampled finely enough for its top harmonic. Each firing
@@ -84,7 +83,7 @@ public static partial class Synth
     private static float[] CycleWave(EngineTone tone, float cycleHz, float roughness, ref Noise noise)
     {
         int harmonics = Math.Max(1, (int)(MathF.Min(TopHarmonicHz, SampleRate * 0.42f) / cycleHz));
-        var wave = new float[Math.Max(256, 4 * harmonics)];
+        var wave = new float[Math.Max(256, 8 * harmonics)];
         var firings = tone.Firings;
         var at = new float[firings.Length];
         var strength = new float[firings.Length];
@@ -152,18 +151,22 @@ public static partial class Synth
         return sum;
     }
 
-    /// <summary>Rushing exhaust gas: noise kept between 80 Hz and a little over the muffler's cutoff, at a steady level.</summary>
+    /// <summary>
+    /// Rushing exhaust gas: noise from 80 Hz up to the muffler's cutoff, falling away steeply (24 dB
+    /// per octave) above it so it never hisses, at a steady level.
+    /// </summary>
     private static float[] ExhaustNoise(EngineTone tone, int count, ref Noise noise)
     {
         var track = new float[count];
-        float lowPass = OnePole(MathF.Min(tone.CutoffHz * 1.5f, 5000f)), highPass = OnePole(80f);
-        float lp1 = 0f, lp2 = 0f, hp = 0f, energy = 0f;
+        float lowPass = OnePole(MathF.Min(tone.CutoffHz, 3000f)), highPass = OnePole(80f);
+        Span<float> lp = stackalloc float[4];
+        float hp = 0f, energy = 0f;
         for (int i = 0; i < count; i++)
         {
-            lp1 += (noise.NextSigned() - lp1) * lowPass;
-            lp2 += (lp1 - lp2) * lowPass;
-            hp += (lp2 - hp) * highPass;
-            track[i] = lp2 - hp;
+            float x = noise.NextSigned();
+            for (int stage = 0; stage < lp.Length; stage++) x = lp[stage] += (x - lp[stage]) * lowPass;
+            hp += (x - hp) * highPass;
+            track[i] = x - hp;
             energy += track[i] * track[i];
         }
         float rms = MathF.Sqrt(energy / count);
@@ -193,29 +196,34 @@ public static partial class Synth
     {
         int pops = (int)MathF.Round(MathF.Max(perSecond, 0f) * samples.Length / SampleRate);
         int span = SampleRate / 40;
-        float lowPass = OnePole(2500f);
+        float lowPass = OnePole(1800f);
         for (int p = 0; p < pops; p++)
         {
             int start = (int)(noise.Next01() * (samples.Length - span));
             float strength = 0.6f + 0.8f * noise.Next01();
-            float lp = 0f;
+            float lp1 = 0f, lp2 = 0f;
             for (int i = 0; i < span; i++)
             {
                 float t = i / (float)SampleRate;
-                lp += (noise.NextSigned() - lp) * lowPass;
-                samples[start + i] += strength * lp * (1f - MathF.Exp(-t / 0.0004f)) * MathF.Exp(-t / 0.004f) * 3f;
+                lp1 += (noise.NextSigned() - lp1) * lowPass;
+                lp2 += (lp1 - lp2) * lowPass;
+                samples[start + i] += strength * lp2 * (1f - MathF.Exp(-t / 0.0004f)) * MathF.Exp(-t / 0.004f) * 5f;
             }
         }
     }
 
-    /// <summary>A periodic table read at a fraction of its period, with linear interpolation.</summary>
+    /// <summary>
+    /// A periodic table read at a fraction of its period. Cubic (Catmull-Rom) between the points:
+    /// straight lines would leave images of the top harmonics that fold back into the audible band.
+    /// </summary>
     private static float Lookup(float[] table, float x)
     {
-        float at = x * table.Length;
+        int size = table.Length;
+        float at = x * size;
         int i = (int)at;
         float f = at - i;
-        i %= table.Length;
-        return table[i] + (table[(i + 1) % table.Length] - table[i]) * f;
+        float p0 = table[(i - 1 + size) % size], p1 = table[i % size], p2 = table[(i + 1) % size], p3 = table[(i + 2) % size];
+        return p1 + 0.5f * f * (p2 - p0 + f * (2f * p0 - 5f * p1 + 4f * p2 - p3 + f * (3f * (p1 - p2) + p3 - p0)));
     }
 
     /// <summary>Starts a loop <paramref name="by"/> samples later; what was before comes at the end.</summary>

@@ -12,6 +12,8 @@ public static partial class HudBuilder
     private const float MapScale = 0.6f;
 
     private static readonly Colour Land = new(0.22f, 0.36f, 0.22f, 0.92f);
+    // Past the map's edge lies farmland, so the window shows its colour there.
+    private static readonly Colour Beyond = new(0.3f, 0.32f, 0.2f, 0.92f);
     private static readonly Colour Pavement = new(0.62f, 0.62f, 0.6f);
     private static readonly Colour Road = new(0.2f, 0.21f, 0.24f);
     private static readonly Colour Building = new(0.86f, 0.78f, 0.64f);
@@ -25,7 +27,7 @@ public static partial class HudBuilder
     {
         var world = t.SceneObject.World;
 
-        var frame = Ui.Panel(t, new Colour(0.03f, 0.04f, 0.06f, 0.85f), 18f, "Minimap")
+        var frame = Ui.Panel(t, Beyond, 18f, "Minimap")
             .Place(Anchor.TopRight, new(-Margin, -Margin), new(WindowSize, WindowSize));
         frame.RaycastTarget = false;
         frame.SceneObject.AddComponent<RectMask>();

@@ -40,6 +40,8 @@ public static partial class HudBuilder
         FunctionPanel(t, ui, shortcuts, camera);
         Notices(t, ui, shortcuts);
         Minimap(t);
+        // The fade covers everything, the minimap too.
+        ui.dislogedFade!.Transform.SetAsLastSibling();
         return ui;
     });
 

@@ -36,7 +36,7 @@ public sealed class HudShortcuts : Component, IUpdate
         Show(_shortcuts[^1]);
     }
 
-    protected override void Start() => GameTexts.LanguageChanged += Relabel;
+    protected override void Awake() => GameTexts.LanguageChanged += Relabel;
 
     protected override void OnDestroy() => GameTexts.LanguageChanged -= Relabel;
 

@@ -71,6 +71,11 @@ public sealed class MotoCluster : Behaviour, IUpdate
             float a0 = minRpmAngle + RpmZeroOffset;
             needleRpm.Transform.LocalRotation = Euler.ToQuaternion(0f, 0f, a0 + (maxRpmAngle - a0) * Ease.Clamp01(filledRpm.FillAmount));
         }
+
+        var lights = moto.motoLights;
+        if (lights == null) return;
+        if (indicators != null && indicators.ActiveSelf != lights.indicators) indicators.SetActive(lights.indicators);
+        if (headlights != null && headlights.ActiveSelf != lights.headLights) headlights.SetActive(lights.headLights);
     }
 
     /// <summary>

@@ -48,4 +48,28 @@ public class SynthTests
         Assert.Equal(0f, burst.Samples[^1], 3);
         Assert.Equal(1f, Make("engine").Length, 2);
     }
+
+    [Theory]
+    [InlineData(10f, 400f)]    // a single at idle: hundreds of harmonics
+    [InlineData(110f, 3500f)]  // a four near the limiter, bright
+    public void Engine_notes_hold_nothing_above_their_top_harmonic_so_nothing_folds_back(float cycleHz, float cutoffHz)
+    {
+        var tone = new EngineTone { CycleHz = cycleHz, Firings = [(0f, 1f), (0.25f, 0.9f)], CutoffHz = cutoffHz, Breath = 0f, Roughness = 0.3f };
+        var samples = Synth.EngineLoop("band", tone, 1f).Samples;
+        // One-second loop: every harmonic lands on a whole hertz.
+        double Level(int hz)
+        {
+            double re = 0, im = 0;
+            for (int i = 0; i < samples.Length; i++)
+            {
+                double a = 2 * Math.PI * hz * i / samples.Length;
+                re += samples[i] * Math.Cos(a);
+                im += samples[i] * Math.Sin(a);
+            }
+            return Math.Sqrt(re * re + im * im);
+        }
+        double note = Enumerable.Range(1, 8).Max(k => Level((int)(cycleHz * k)));
+        double top = Enumerable.Range(0, 40).Max(i => Level(7000 + 97 * i));
+        Assert.True(top < note * 1e-3, $"{top / note:E2} of the note's level above 7 kHz");
+    }
 }

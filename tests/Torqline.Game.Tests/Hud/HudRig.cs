@@ -12,7 +12,7 @@ internal sealed class HudRig : IDisposable
     public HudRig()
     {
         Ride = RideRig.OnTheStraight(Motorbikes.Names[0]);
-        Ride.Host.World.Preferences.SetString(PreferenceKeys.Language, "pt");
+        GameTexts.SetLanguage(Ride.Host.World, GameLanguage.Portuguese);
         Ride.Host.RunFrame();
     }
 

@@ -97,6 +97,41 @@ public sealed class UiManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_hud_s_labels_follow_a_switch_of_language()
+    {
+        var caption = Hud.Accelerate!.SceneObject.GetComponentsInChildren<Text>().Single(t => t.SceneObject.Name == "Caption");
+        var space = Hud.wheelie!.SceneObject.GetComponentsInChildren<Text>().Single(t => t.SceneObject.Name == "Key");
+        Assert.Equal(("Acelerar", "Espaço"), (caption.Value, space.Value));
+
+        GameTexts.SetLanguage(_rig.Ride.Host.World, GameLanguage.English);
+
+        Assert.Equal(("Throttle", "Space"), (caption.Value, space.Value));
+        _rig.Tap(Key.H);
+        Assert.Equal("Headlight On", _rig.Message);
+    }
+
+    [Fact]
+    public void The_caps_show_the_device_used_last_and_hide_after_a_touch()
+    {
+        var cap = Hud.Accelerate!.SceneObject.GetComponentsInChildren<Text>().Single(t => t.SceneObject.Name == "Key");
+        var pose = Hud.PoseImage(0)!.Transform.Parent!.SceneObject.GetComponentsInChildren<Text>().Single(t => t.SceneObject.Name == "Key");
+        Assert.Equal(("W", "1"), (cap.Value, pose.Value));
+
+        _rig.Press(GamepadButton.South);
+        Assert.Equal(("RT", "LB+X"), (cap.Value, pose.Value));
+
+        _rig.Input.SetPointer(7, new System.Numerics.Vector2(960f, 700f), pressed: true);
+        _rig.Ride.Host.RunFrame();
+        _rig.Input.SetPointer(7, new System.Numerics.Vector2(960f, 700f), pressed: false);
+        _rig.Ride.Host.RunFrame();
+        Assert.False(cap.Transform.Parent!.SceneObject.ActiveSelf);
+
+        _rig.Tap(Key.Digit9);
+        Assert.True(cap.Transform.Parent!.SceneObject.ActiveSelf);
+        Assert.Equal("W", cap.Value);
+    }
+
+    [Fact]
     public void A_toggle_says_its_label_and_the_new_state()
     {
         _rig.Tap(Key.H);

@@ -70,6 +70,21 @@ public sealed class ClusterTests : IDisposable
         Assert.Equal("40", _cluster.digitalSpeed.Value);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_tell_tales_follow_the_indicator_and_headlight_switches(bool indicators, bool headlights)
+    {
+        var lights = _rig.Moto.motoLights!;
+        lights.indicators = indicators;
+        lights.headLights = headlights;
+        _rig.Host.RunFrame();
+        Assert.Equal(indicators, _cluster.indicators!.ActiveSelf);
+        Assert.Equal(headlights, _cluster.headlights!.ActiveSelf);
+    }
+
     [Fact]
     public void The_rev_bar_idles_at_a_fifth_and_only_the_rev_limiter_takes_it_past_four_fifths()
     {

@@ -16,7 +16,7 @@ public static class BikeSounds
     public const float LoopSeconds = 2.5f;
 
     /// <summary>The states in the order of <see cref="MotoSound"/>'s objects.</summary>
-    public static readonly string[] States = ["idle", "accelerating", "slowing down", "rev limiter"];
+    public static readonly string[] StateNames = ["idle", "accelerating", "slowing down", "rev limiter"];
 
     // Each state's loudness: the throttle open is loudest, rolling off it quiet.
     private static readonly float[] Volumes = [0.45f, 0.8f, 0.5f, 0.85f];
@@ -27,10 +27,10 @@ public static class BikeSounds
     public static void Build(SceneObject root, BikeDescription d)
     {
         var holder = Empty(root.Transform, "Engine sounds", Vector3.Zero);
-        var objects = new SceneObject[States.Length];
-        for (int state = 0; state < States.Length; state++)
+        var objects = new SceneObject[StateNames.Length];
+        for (int state = 0; state < StateNames.Length; state++)
         {
-            objects[state] = Empty(holder.Transform, States[state] + " sound", Vector3.Zero);
+            objects[state] = Empty(holder.Transform, StateNames[state] + " sound", Vector3.Zero);
             var clip = EngineLoop(d.Style, state);
             float volume = Volumes[state];
             objects[state].AddComponent<AudioSource>(a =>
@@ -54,9 +54,9 @@ public static class BikeSounds
         });
     }
 
-    /// <summary>The loop a style's engine plays in a state (an index into <see cref="States"/>).</summary>
+    /// <summary>The loop a style's engine plays in a state (an index into <see cref="StateNames"/>).</summary>
     public static AudioClip EngineLoop(BikeStyle style, int state) =>
-        Clips.GetOrAdd($"{style} engine, {States[state]}", name => Synth.EngineLoop(name, Tone(style, state), LoopSeconds));
+        Clips.GetOrAdd($"{style} engine, {StateNames[state]}", name => Synth.EngineLoop(name, Tone(style, state), LoopSeconds));
 
     private static EngineTone Tone(BikeStyle style, int state) => style switch
     {
