@@ -45,13 +45,13 @@ internal static class CommandLine
         CustomParser = result => WholeNumber(result, 1, RiderSkins.All.Count),
     };
 
+    private static readonly Option<bool> Dusk = new("--dusk") { Description = "The quick ride after sunset, with the lamps lit." };
     private static readonly Option<float?> Tank = new("--tank")
     {
-        Description = "The quick ride's full tank lasts this many seconds of riding (1 to 3600).",
+        Description = "The quick ride on a full tank that lasts this many seconds of riding (1 to 3600).",
         HelpName = "S",
-        CustomParser = TankSeconds,
+        CustomParser = ParseTankSeconds,
     };
-    private static readonly Option<bool> Dusk = new("--dusk") { Description = "The quick ride after sunset, with the lamps lit." };
 
     private static readonly Dictionary<string, Option<bool>> SceneFlags = LaunchScenes.ByFlag.ToDictionary(
         scene => scene.Key, scene => new Option<bool>(scene.Key) { Description = scene.Value.Description });
@@ -131,20 +131,21 @@ internal static class CommandLine
         return null;
     }
 
+    private static float? ParseTankSeconds(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && seconds is >= 1f and <= 3600f)
+            return seconds;
+        result.AddError($"--tank wants seconds from 1 to 3600, not '{text}'.");
+        return null;
+    }
+
     private static string? ParseFilePath(ArgumentResult result)
     {
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         bool folder = text.EndsWith(Path.DirectorySeparatorChar) || text.EndsWith(Path.AltDirectorySeparatorChar) || Directory.Exists(text);
         if (!string.IsNullOrWhiteSpace(text) && !folder && text.IndexOfAny(Path.GetInvalidPathChars()) < 0) return text;
         result.AddError($"--capture wants the path of a file to write, not '{text}'.");
-        return null;
-    }
-
-    private static float? TankSeconds(ArgumentResult result)
-    {
-        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s is >= 1f and <= 3600f) return s;
-        result.AddError($"--tank wants seconds from 1 to 3600, not '{text}'.");
         return null;
     }
 

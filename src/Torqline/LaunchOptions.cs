@@ -16,7 +16,7 @@ internal sealed record LaunchOptions
     public int Skin { get; init; }
     /// <summary>The quick ride after sunset.</summary>
     public bool Dusk { get; init; }
-    /// <summary>Seconds a full tank lasts in the quick ride; the motorbike's own tank when null.</summary>
+    /// <summary>The quick ride on a full tank that lasts this many seconds; null keeps the motorbike's own.</summary>
     public float? TankSeconds { get; init; }
     /// <summary>The scene flag, one of <see cref="LaunchScenes.ByFlag"/>.</summary>
     public string Scene { get; init; } = LaunchScenes.DefaultFlag;

@@ -6,8 +6,8 @@ using Torqline.Engine.UI;
 namespace Torqline;
 
 /// <summary>
-/// Builds the ride's pause panel over the HUD: a dimmed screen with Resume, Settings, Controls and
-/// Quit, the settings page and the list of every key and gamepad button (<see cref="RideBindings"/>).
+/// Builds the ride's pause panel over the HUD: a pause button, and a dimmed screen with Resume,
+/// Settings, Controls and Quit, the settings page and the list of every key and gamepad button (<see cref="RideBindings"/>).
 /// <paramref name="quit"/> ends the ride.
 /// </summary>
 public static class PausePanel
@@ -15,11 +15,18 @@ public static class PausePanel
     public const int SortOrder = 40;
     private static readonly Vector2 ButtonSize = new(460f, 96f);
     private static readonly Colour Dim = new(0f, 0f, 0f, 0.6f);
+    private static readonly Colour OpenButtonColour = new(0.05f, 0.07f, 0.1f, 0.55f);
 
     public static PauseMenu Build(World world, Transform parent, Action quit) => world.Build(() =>
     {
         var canvas = Ui.Canvas(world, "Pause", SortOrder, parent);
         var menu = canvas.SceneObject.AddComponent<PauseMenu>(m => m.quit = quit);
+
+        // For mouse and touch: between the stunt poses and the minimap, clear of both from 4:3 to 21:9.
+        var open = Ui.Panel(canvas.Transform, OpenButtonColour, 18f, "Pause button").Place(Anchor.TopRight, new(-380f, -30f), new(96f, 96f));
+        Ui.Image(open.Transform, GameIcons.Pause, Colour.White, "Icon").Place(Anchor.Centre, Vector2.Zero, new(56f, 56f)).RaycastTarget = false;
+        open.SceneObject.AddComponent<Button>(b => b.TargetGraphic = open).AddListener(menu.Open);
+        menu.openButton = open.SceneObject;
 
         // Stops pointers from reaching the HUD under it.
         var overlay = Ui.Panel(canvas.Transform, Dim, name: "Overlay").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero).SceneObject;

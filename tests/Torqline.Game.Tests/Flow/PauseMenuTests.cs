@@ -85,6 +85,23 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_button_opens_the_panel_by_mouse_and_hides_while_it_is_open()
+    {
+        var button = _pause.openButton!.GetComponent<Button>()!;
+        var at = button.RectTransform.Canvas!.CanvasToScreen(button.RectTransform.CanvasCenter);
+        var input = _host.World.Input;
+        input.SetPointer(InputState.MouseId, at, pressed: true);
+        _host.RunFrame();
+        input.SetPointer(InputState.MouseId, at, pressed: false);
+        _host.RunFrame();
+
+        Assert.True(_pause.IsOpen);
+        Assert.False(_pause.openButton.ActiveSelf);
+        _pause.Resume();
+        Assert.True(_pause.openButton.ActiveSelf);
+    }
+
+    [Fact]
     public void Quit_ends_the_ride_back_on_the_home_page_with_time_running()
     {
         _host.Press(Key.Escape);

@@ -166,6 +166,24 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_stored_choices_hold_from_the_first_frame_of_the_menu_before_the_page_is_opened()
+    {
+        var prefs = _host.World.Preferences;
+        prefs.SetInt(PreferenceKeys.Quality, 0);
+        prefs.SetInt(PreferenceKeys.RenderScale, 1);
+        prefs.SetInt(PreferenceKeys.Effects, 0);
+        prefs.SetInt(PreferenceKeys.Volume, 30);
+        GameScenes.Register(_host.World);
+        _host.World.LoadSceneNow(MenuScene.Name);
+        _host.RunFrame();
+
+        var render = RenderSettings.Of(_host.World);
+        Assert.Equal((0, 0.6f, false), (render.QualityLevel, render.RenderScale, render.PostProcessing));
+        Assert.Equal(0.3f, AudioSettings.Of(_host.World).MasterVolume, 4);
+        Assert.False(MenuManager.Instance!.settings!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_stored_joystick_choice_overrides_the_control_mode_once_settings_start()
     {
         _host.World.Preferences.SetInt(PreferenceKeys.Controls, 1);
