@@ -67,6 +67,19 @@ public sealed class LoadCoverTests : IDisposable
     }
 
     [Fact]
+    public void A_cover_switched_off_while_muting_gives_the_volume_back()
+    {
+        Audio.ListenerVolume = 0.7f;
+        var cover = Cover();
+        _host.RunFrame();
+        cover.MuteFor5Seconds();
+        _host.RunSeconds(1f);
+        cover.SceneObject.SetActive(false);
+        Assert.Equal(0.7f, Audio.ListenerVolume);
+        Assert.False(cover.IsMuting);
+    }
+
+    [Fact]
     public void A_control_on_the_player_root_finds_the_menu_scene_s_cover()
     {
         GameScenes.Register(World);
