@@ -13,6 +13,11 @@ public sealed class ScreenshotCapture : Behaviour, IUpdate
     public void Update()
     {
         if (!World.Input.WentDown(Key.P)) return;
+        if (!World.Rendering)
+        {
+            World.Log.Warning("No screen to capture without a window; P saves nothing.");
+            return;
+        }
         // Local time to the second: two shots within one second share a name, the later one wins.
         var name = string.Format(CultureInfo.InvariantCulture, "Screenshot_{0:yyyyMMdd_HHmmss}.png", DateTime.Now);
         var path = Path.Combine(World.Application.DataFolder, name);
