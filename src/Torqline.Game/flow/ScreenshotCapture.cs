@@ -2,6 +2,7 @@ using System.Globalization;
 using Torqline.Engine.Input;
 using Torqline.Engine.Rendering;
 using Torqline.Engine.Scenes;
+using Torqline.Engine.UI;
 
 namespace Torqline;
 
@@ -12,7 +13,8 @@ public sealed class ScreenshotCapture : Behaviour, IUpdate
 
     public void Update()
     {
-        if (!World.Input.WentDown(Key.P)) return;
+        // A P typed into a text field is a letter, not a shortcut.
+        if (!World.Input.WentDown(Key.P) || World.FindSystem<UiSystem>()?.Editing != null) return;
         if (!World.Rendering)
         {
             World.Log.Warning("No screen to capture without a window; P saves nothing.");

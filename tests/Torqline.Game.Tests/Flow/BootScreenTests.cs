@@ -109,6 +109,21 @@ public sealed class BootScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_p_typed_into_a_text_field_takes_no_screenshot()
+    {
+        GameScenes.GameWide(World);
+        World.Rendering = true;
+        var field = World.Build(() => Ui.InputField(Ui.Canvas(World, "Name page").Transform, "Name"));
+        _host.RunFrame();
+        field.BeginEditing();
+        World.Input.Tap(Engine.Input.Key.P);
+        World.Input.Type("p");
+        _host.RunFrame();
+        Assert.DoesNotContain(World.Log.Entries, e => e.Message.StartsWith(ScreenshotCapture.LogPrefix));
+        Assert.Null(World.System<Engine.Rendering.RenderWorld>().Capture.PendingPath);
+    }
+
+    [Fact]
     public void Without_a_window_P_says_it_saves_nothing()
     {
         GameScenes.GameWide(World);
