@@ -15,6 +15,19 @@ public sealed class EngineLoopsSuite : IBenchSuite
     public void Run(string[] args)
     {
         string folder = Path.GetFullPath(args.Length > 0 ? args[0] : "engine-loops");
+        try
+        {
+            Write(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"engine-loops: cannot write the loops to {folder}: {e.Message}");
+            Environment.ExitCode = 1;
+        }
+    }
+
+    private static void Write(string folder)
+    {
         Directory.CreateDirectory(folder);
         var table = new Table("loop", "file", "seconds", "make ms", "peak", "RMS dBFS", "seam step / p99 step");
         foreach (var style in Enum.GetValues<BikeStyle>())

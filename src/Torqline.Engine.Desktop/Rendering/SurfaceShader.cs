@@ -75,10 +75,15 @@ internal sealed unsafe class SurfaceShader : IDisposable
     {
         Raylib.SetShaderValue(_shader, _spotCount, spots.Count, ShaderUniformDataType.Int);
         if (spots.Count == 0) return;
-        Raylib.SetShaderValueV(_shader, _spotPosition, spots.Positions.AsSpan(), ShaderUniformDataType.Vec3, spots.Count);
-        Raylib.SetShaderValueV(_shader, _spotDirection, spots.Directions.AsSpan(), ShaderUniformDataType.Vec3, spots.Count);
-        Raylib.SetShaderValueV(_shader, _spotColour, spots.Colours.AsSpan(), ShaderUniformDataType.Vec3, spots.Count);
-        Raylib.SetShaderValueV(_shader, _spotShape, spots.Shapes.AsSpan(), ShaderUniformDataType.Vec3, spots.Count);
+        SetVectors(_spotPosition, spots.Positions, spots.Count);
+        SetVectors(_spotDirection, spots.Directions, spots.Count);
+        SetVectors(_spotColour, spots.Colours, spots.Count);
+        SetVectors(_spotShape, spots.Shapes, spots.Count);
+    }
+
+    private void SetVectors(int location, Vector3[] values, int count)
+    {
+        fixed (Vector3* first = values) Raylib.SetShaderValueV(_shader, location, first, ShaderUniformDataType.Vec3, count);
     }
 
     public void SetSurface(Material material, Texture2D texture)

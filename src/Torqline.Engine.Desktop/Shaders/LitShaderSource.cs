@@ -93,7 +93,7 @@ internal static class LitShaderSource
                 float cone = clamp((dot(-l, spotDirection[i]) - spotShape[i].y) * spotShape[i].z, 0.0, 1.0);
                 float reach = clamp(1.0 - d * spotShape[i].x, 0.0, 1.0);
                 // A steep facing term: the road far ahead meets the beam at a grazing angle, yet reads as lit.
-                float facing = clamp(5.0 * dot(n, l), 0.0, 1.0);
+                float facing = clamp(10.0 * dot(n, l), 0.0, 1.0);
                 light += spotColour[i] * (cone * cone * (3.0 - 2.0 * cone)) * reach * facing;
             }
             return light;

@@ -61,9 +61,11 @@ public static partial class Synth
         }
         AddPops(samples, tone.PopsPerSecond, ref noise);
         var loop = FoldIntoLoop(samples, overlap);
-        // Each firing starts with a steep edge; the loop point sits halfway between two, where the wave runs smooth.
-        Rotate(loop, (int)(SampleRate / (cycleHz * tone.Firings.Length) * 0.5f));
         RemoveMean(loop);
+        // Each firing starts with a steep edge; the loop point sits halfway between two, where the wave
+        // runs smooth, on the nearest zero crossing, so a sound starting from the top starts from silence.
+        int between = (int)(SampleRate / (cycleHz * tone.Firings.Length) * 0.5f);
+        Rotate(loop, NearestZeroCrossing(loop, between, Math.Max(1, between / 2)));
         Normalise(loop, 0.8f);
         return new AudioClip(name, loop, SampleRate, loopable: true);
     }
@@ -224,6 +226,19 @@ public static partial class Synth
         float f = at - i;
         float p0 = table[(i - 1 + size) % size], p1 = table[i % size], p2 = table[(i + 1) % size], p3 = table[(i + 2) % size];
         return p1 + 0.5f * f * (p2 - p0 + f * (2f * p0 - 5f * p1 + 4f * p2 - p3 + f * (3f * (p1 - p2) + p3 - p0)));
+    }
+
+    /// <summary>The sample within <paramref name="reach"/> of <paramref name="near"/> where the loop crosses zero, closest first.</summary>
+    private static int NearestZeroCrossing(float[] loop, int near, int reach)
+    {
+        int n = loop.Length;
+        for (int d = 0; d <= reach; d++)
+            foreach (int i in (ReadOnlySpan<int>)[near + d, near - d])
+            {
+                int at = ((i % n) + n) % n;
+                if (loop[(at - 1 + n) % n] <= 0f && loop[at] >= 0f) return at;
+            }
+        return near;
     }
 
     /// <summary>Starts a loop <paramref name="by"/> samples later; what was before comes at the end.</summary>

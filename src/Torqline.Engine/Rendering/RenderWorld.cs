@@ -3,9 +3,9 @@ using Torqline.Engine.Scenes;
 namespace Torqline.Engine.Rendering;
 
 /// <summary>
-/// The rendering model of one world: its settings, the live cameras, renderers, particle emitters
-/// and world texts, and the screen capture requests. Particles are simulated here in frame
-/// stage 5, so they behave the same with or without a window.
+/// The rendering model of one world: its settings, the live cameras, renderers, spot lights,
+/// particle emitters and world texts, and the screen capture requests. Particles are simulated
+/// here in frame stage 5, so they behave the same with or without a window.
 /// </summary>
 public sealed class RenderWorld : EngineSystem
 {

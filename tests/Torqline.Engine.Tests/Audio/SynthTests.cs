@@ -72,4 +72,12 @@ public class SynthTests
         double top = Enumerable.Range(0, 40).Max(i => Level(7000 + 97 * i));
         Assert.True(top < note * 1e-3, $"{top / note:E2} of the note's level above 7 kHz");
     }
+
+    [Fact]
+    public void An_engine_loop_starts_on_a_zero_crossing_so_a_sound_starting_from_the_top_starts_from_silence()
+    {
+        var s = Make("engine").Samples;
+        Assert.True(s[^1] <= 0f && s[0] >= 0f, $"ends at {s[^1]}, starts at {s[0]}");
+        Assert.InRange(s[0], 0f, 0.1f);
+    }
 }

@@ -25,6 +25,6 @@ internal sealed class BikeLook
     public Material Spring { get; } = new("Spring", new Colour(0.9f, 0.55f, 0.1f));
     // Unlit lenses: the lamps' lit copies go over them when switched on.
     public Material Headlight { get; } = new("Headlight", new Colour(0.85f, 0.86f, 0.84f)) { Emission = new Colour(0.12f, 0.12f, 0.11f), Smoothness = 0.9f };
-    public Material TailLight { get; } = new("Tail light", new Colour(0.7f, 0.05f, 0.05f)) { Emission = new Colour(0.25f, 0f, 0f) };
+    public Material TailLight { get; } = new("Tail light", new Colour(0.4f, 0.03f, 0.03f)) { Emission = new Colour(0.06f, 0f, 0f), Smoothness = 0.8f };
     public Material Glass { get; } = new("Screen", new Colour(0.5f, 0.6f, 0.7f, 0.5f)) { Transparent = true, Smoothness = 0.9f };
 }
