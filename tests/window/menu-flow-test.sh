@@ -72,5 +72,10 @@ grep -q 'Spawned Moto Sport for skin 2 ' "$log" && echo "ok   the ridden motorbi
     || { echo "FAIL the log names another motorbike or skin:"; grep Spawned "$log" || true; fail=1; }
 shots=$(grep -o 'Screenshot salvo em: .*' "$log" | head -1 | sed 's/Screenshot salvo em: //')
 [ -n "$shots" ] && [ -s "$shots" ] && echo "ok   P saved $shots" || { echo "FAIL P saved no screenshot"; fail=1; }
-if [ $fail = 0 ]; then echo "menu window test passed"; else echo "captures and log in $out"; fi
+if [ $fail = 0 ]; then
+    echo "menu window test passed"
+    [ -n "${MENU_FLOW_OUT:-}" ] || { kill $game 2>/dev/null || true; wait $game 2>/dev/null || true; rm -rf "$out"; }
+else
+    echo "captures and log in $out"
+fi
 exit $fail

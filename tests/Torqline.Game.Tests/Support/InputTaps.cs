@@ -1,5 +1,6 @@
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Input;
+using Torqline.Engine.UI;
 
 namespace Torqline.Game.Tests.Support;
 
@@ -11,6 +12,17 @@ internal static class InputTaps
         host.World.Input.SetKey(key, true);
         host.RunFrame();
         host.World.Input.SetKey(key, false);
+        host.RunFrame();
+    }
+
+    /// <summary>Presses and releases the mouse over the middle of an element, one frame each.</summary>
+    public static void Click(this HeadlessHost host, RectTransform target)
+    {
+        var canvas = target.Canvas ?? throw new InvalidOperationException($"{target} is on no canvas.");
+        var at = canvas.CanvasToScreen(target.CanvasCenter);
+        host.World.Input.SetPointer(InputState.MouseId, at, pressed: true);
+        host.RunFrame();
+        host.World.Input.SetPointer(InputState.MouseId, at, pressed: false);
         host.RunFrame();
     }
 

@@ -31,6 +31,16 @@ public static class MenuPages
         var version = Ui.Text(t, "", 28f, TextAlignment.BottomRight, Ui.FaintTextColour, "Version")
             .Place(Anchor.BottomRight, new Vector2(-30f, 20f), new Vector2(400f, 40f));
         canvas.SceneObject.AddComponent<Version>(v => v.Versao = version);
+        LoadingCover(world, parent);
+    }
+
+    /// <summary>The scene's loading cover, over everything but adverts, for controls that hide a change behind it.</summary>
+    private static void LoadingCover(World world, Transform parent)
+    {
+        var canvas = Ui.Canvas(world, "Loading cover", sortOrder: 60, parent);
+        var screen = Ui.Panel(canvas.Transform, new Colour(0.03f, 0.035f, 0.05f), name: "Mute screen").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        TranslatedText.Label(screen.Transform, x => x.Loading, 48f, TextAlignment.Centre, Ui.TextColour);
+        canvas.SceneObject.AddComponent<Load>(l => l.muteScreen = screen.SceneObject);
     }
 
     private static SceneObject Page(Transform canvas, string name) =>
