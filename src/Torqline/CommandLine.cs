@@ -30,6 +30,7 @@ internal static class CommandLine
     {
         Description = "Write the last frame to this PNG file when the game ends.",
         HelpName = "PATH",
+        CustomParser = ParseFilePath,
     };
     private static readonly Option<int> Bike = new("--bike")
     {
@@ -44,7 +45,7 @@ internal static class CommandLine
         CustomParser = result => WholeNumber(result, 1, RiderSkins.All.Count),
     };
 
-    private static readonly Option<bool> Dusk = new("--dusk") { Description = "The quick ride takes place after sunset, with the lamps lit." };
+    private static readonly Option<bool> Dusk = new("--dusk") { Description = "The quick ride after sunset, with the lamps lit." };
     private static readonly Option<string?> Server = new("--server")
     {
         Description = "Play online on the room service at this address (else TORQLINE_SERVER, else the connection page's choice).",
@@ -56,11 +57,11 @@ internal static class CommandLine
         HelpName = "N",
         CustomParser = result => WholeNumber(result, 1, RideWorldLayout.SpawnPoses.Length),
     };
-    private static readonly Option<int> Tank = new("--tank")
+    private static readonly Option<float?> Tank = new("--tank")
     {
-        Description = "The quick ride's full tank lasts this many seconds of riding (1 to 3600).",
+        Description = "The quick ride on a full tank that lasts this many seconds of riding (1 to 3600).",
         HelpName = "S",
-        CustomParser = result => WholeNumber(result, 1, 3600),
+        CustomParser = ParseTankSeconds,
     };
 
     private static readonly Dictionary<string, Option<bool>> SceneFlags = LaunchScenes.ByFlag.ToDictionary(
@@ -140,6 +141,24 @@ internal static class CommandLine
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (TryParseSize(text, out int width, out int height)) return (width, height);
         result.AddError($"--window wants a size like 1280x720, each side 64 to 16384, not '{text}'.");
+        return null;
+    }
+
+    private static float? ParseTankSeconds(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && seconds is >= 1f and <= 3600f)
+            return seconds;
+        result.AddError($"--tank wants seconds from 1 to 3600, not '{text}'.");
+        return null;
+    }
+
+    private static string? ParseFilePath(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        bool folder = text.EndsWith(Path.DirectorySeparatorChar) || text.EndsWith(Path.AltDirectorySeparatorChar) || Directory.Exists(text);
+        if (!string.IsNullOrWhiteSpace(text) && !folder && text.IndexOfAny(Path.GetInvalidPathChars()) < 0) return text;
+        result.AddError($"--capture wants the path of a file to write, not '{text}'.");
         return null;
     }
 

@@ -16,8 +16,8 @@ internal sealed record LaunchOptions
     public int Skin { get; init; }
     /// <summary>The quick ride after sunset.</summary>
     public bool Dusk { get; init; }
-    /// <summary>Seconds of riding a full tank lasts in the quick ride; 0 keeps the motorbike's own tank.</summary>
-    public int TankSeconds { get; init; }
+    /// <summary>The quick ride on a full tank that lasts this many seconds; null keeps the motorbike's own.</summary>
+    public float? TankSeconds { get; init; }
     /// <summary>The room service's "host:port" given at launch; null leaves it to the connection page.</summary>
     public string? Server { get; init; }
     /// <summary>The spawn point every ride starts at, 0-based; -1 draws one at random.</summary>

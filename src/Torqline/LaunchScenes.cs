@@ -18,8 +18,8 @@ internal static class LaunchScenes
         ["--ads-showcase"] = new("Start in a page that tries every advert format by hand.", (world, _) => AdsShowcaseScene.Build(world)),
         [UiShowcase.UiShowcaseScene.Flag] = new("Start in the showcase of every UI control.", (world, _) => UiShowcase.UiShowcaseScene.Build(world)),
         [RiderViewer.RiderViewerScene.Flag] = new("Start in the rider viewer: skins and stunt poses on a stand.", (world, _) => RiderViewer.RiderViewerScene.Build(world)),
-        [QuickRide.QuickRideScene.Flag] = new("Start straight in a ride on the motorbike of --bike with the skin of --skin (after sunset with --dusk).",
-            (world, options) => QuickRide.QuickRideScene.Build(world, options.Bike, options.Skin, options.Dusk, options.TankSeconds)),
+        [QuickRide.QuickRideScene.Flag] = new("Start straight in a ride on the motorbike of --bike with the skin of --skin.",
+            (world, options) => QuickRide.QuickRideScene.Build(world, options)),
         [BootLaunch.Flag] = new("Start as a player does: the boot screen, then the menu (the default).", (world, _) => BootLaunch.Build(world)),
     };
 }

@@ -3,10 +3,11 @@ using Torqline.Engine.Desktop.Hosting;
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Scenes;
 
+// A mistake on the command line is reported before anything starts: no log, no window.
 var options = CommandLine.Read(args, Console.Out, Console.Error, out int exitCode);
 if (options == null) return exitCode;
 
-// The world and its log come first, so the guard can log anything that goes wrong after them.
+// The world and its log come next, so the guard can log anything that goes wrong after them.
 var world = new World(new WorldOptions { LogToConsole = true, CaptureLog = false, LogFileName = "torqline.log" });
 using var guard = new ProcessGuard(world);
 var scene = LaunchScenes.ByFlag[options.Scene];

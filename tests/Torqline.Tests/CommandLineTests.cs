@@ -19,7 +19,7 @@ public sealed class CommandLineTests
         var (options, exitCode, output, _) = Read("--help");
         Assert.Null(options);
         Assert.Equal(0, exitCode);
-        foreach (var option in new[] { "--window <WxH>", "--fullscreen", "--headless", "--frames <N>", "--capture <PATH>", "--bike <N>", "--skin <N>" })
+        foreach (var option in new[] { "--window <WxH>", "--fullscreen", "--headless", "--frames <N>", "--capture <PATH>", "--bike <N>", "--skin <N>", "--dusk", "--tank <S>" })
             Assert.Contains(option, output);
         foreach (var (flag, scene) in LaunchScenes.ByFlag)
             Assert.Matches($@"{flag} +{System.Text.RegularExpressions.Regex.Escape(scene.Description)}", output);
@@ -38,6 +38,10 @@ public sealed class CommandLineTests
         { ["--frames", "2.5"], "not '2.5'" },
         { ["--frames", "99999999999"], "not '99999999999'" },
         { ["--frames"], "--frames" },
+        { ["--capture", ""], "--capture wants the path of a file to write, not ''" },
+        { ["--capture", "/tmp/"], "not '/tmp/'" },
+        { ["--tank", "0.5"], "--tank wants seconds from 1 to 3600, not '0.5'" },
+        { ["--tank", "lots"], "not 'lots'" },
         { ["--fly"], "'--fly'" },
         { ["--quick-ride", "extra"], "'extra'" },
         { ["--showcase", "--quick-ride"], "Choose one scene, not --showcase and --quick-ride" },
@@ -68,12 +72,12 @@ public sealed class CommandLineTests
     public void Every_option_reaches_the_launch()
     {
         var (options, _, _, error) = Read("--window", "800X600", "--fullscreen", "--headless", "--frames", "30",
-            "--capture", "/tmp/last.png", "--bike", "3", "--skin", "2", "--rider-viewer");
+            "--capture", "/tmp/last.png", "--bike", "3", "--skin", "2", "--dusk", "--tank", "20.5", "--rider-viewer");
         Assert.Empty(error);
         Assert.Equal(new LaunchOptions
         {
             Width = 800, Height = 600, Fullscreen = true, Headless = true, Frames = 30,
-            CapturePath = "/tmp/last.png", Bike = 2, Skin = 1, Scene = "--rider-viewer",
+            CapturePath = "/tmp/last.png", Bike = 2, Skin = 1, Dusk = true, TankSeconds = 20.5f, Scene = "--rider-viewer",
         }, options);
     }
 

@@ -4,6 +4,7 @@
 # the skin page (skin 2), into a ride of a few seconds, then Escape → Quit back to the home page.
 # Each screen is captured and checked; the log must name the motorbike and skin picked.
 # Needs a display of 1280x720 (test.sh runs it under xvfb-run), xdotool and ImageMagick.
+# MENU_FLOW_OUT=DIR keeps the captures and the log there.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
@@ -34,12 +35,21 @@ shot() { import -window root "$out/$1.png"; }
 # Share of the frame (0..1) within a few per cent of a colour.
 share() { "$magick" "$out/$1.png" -fuzz "$3" -fill 'rgb(1,254,3)' -opaque "$2" -fill black +opaque 'rgb(1,254,3)' -format '%[fx:mean.g]' info:; }
 above() { awk -v v="$1" -v min="$2" 'BEGIN { exit !(v > min) }'; }
+# Captures NAME until a colour covers more than a share of it, for up to S seconds.
+wait_for() {
+    local end=$((SECONDS + $4))
+    while shot "$1"; ! above "$(share "$1" "$2" "$3")" "$5"; do
+        [ $SECONDS -lt $end ] || return 0
+        sleep 0.5
+    done
+}
 fail=0
 expect() { if above "$2" "$3"; then echo "ok   $1 ($2)"; else echo "FAIL $1 ($2, wanted above $3)"; fail=1; fi; }
 
 sleep 2;   shot boot-logo
 sleep 5;   shot boot-loading
-sleep 9;   shot home                      # the menu loads at 11.03 s, then the camera sweeps in
+# The menu loads at 11.03 s, then the camera sweeps in for 3 s; a slow machine may take longer.
+wait_for home 'rgb(19,24,34)' 6% 40 0.1; sleep 3.5; shot home
 key p 1.2                                 # a screenshot into the data folder
 click 240 306 2;   shot garage            # Garage
 click 946 633 0.6; click 946 633 1; shot garage-locked   # Next twice: motorbike 3, locked
@@ -72,5 +82,10 @@ grep -q 'Spawned Moto Sport for skin 2 ' "$log" && echo "ok   the ridden motorbi
     || { echo "FAIL the log names another motorbike or skin:"; grep Spawned "$log" || true; fail=1; }
 shots=$(grep -o 'Screenshot salvo em: .*' "$log" | head -1 | sed 's/Screenshot salvo em: //')
 [ -n "$shots" ] && [ -s "$shots" ] && echo "ok   P saved $shots" || { echo "FAIL P saved no screenshot"; fail=1; }
-if [ $fail = 0 ]; then echo "menu window test passed"; else echo "captures and log in $out"; fi
+if [ $fail = 0 ]; then
+    echo "menu window test passed"
+    [ -n "${MENU_FLOW_OUT:-}" ] || { kill $game 2>/dev/null || true; wait $game 2>/dev/null || true; rm -rf "$out"; }
+else
+    echo "captures and log in $out"
+fi
 exit $fail

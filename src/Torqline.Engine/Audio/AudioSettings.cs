@@ -27,6 +27,9 @@ public sealed class AudioSettings
         set => _masterVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Silences everything while the game is paused, whatever the volumes say.</summary>
+    public bool Paused { get; set; }
+
     /// <summary>What every source is scaled by.</summary>
-    public float Volume => _listenerVolume * _masterVolume;
+    public float Volume => Paused ? 0f : _listenerVolume * _masterVolume;
 }

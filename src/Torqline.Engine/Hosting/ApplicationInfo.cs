@@ -24,10 +24,10 @@ public sealed class ApplicationInfo
 
     public bool QuitRequested => _quitRequested;
 
+    public void Quit() => _quitRequested = true;
+
     /// <summary>Whether the window fills the screen; the desktop host follows it, F11 flips it.</summary>
     public bool Fullscreen { get; set; }
-
-    public void Quit() => _quitRequested = true;
 
     /// <summary>Whether the window has focus; the desktop host keeps it, adverts and audio listen to it.</summary>
     public bool HasFocus { get; set; } = true;

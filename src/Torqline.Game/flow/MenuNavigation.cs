@@ -64,7 +64,12 @@ public sealed class MenuNavigation : Behaviour
     {
         if (menu == null) return;
         menu.ChangePage(page);
-        if (paths?.GetClip(path) != null && paths.IsActiveAndEnabled) paths.PlayClip(path);
+        if (paths?.GetClip(path) is { Path.Length: > 0 } clip && paths.IsActiveAndEnabled)
+        {
+            // From wherever the camera is, so a page changed mid-flight does not make it jump.
+            clip.Path[0] = paths.Transform.Position;
+            paths.PlayClip(path);
+        }
         else if (view != null) menu.ChangeCameraPosition(view);
         else return;
         // Restarting the drift makes the path's end its rest point.

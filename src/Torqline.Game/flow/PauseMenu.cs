@@ -1,3 +1,4 @@
+using Torqline.Engine.Audio;
 using Torqline.Engine.Input;
 using Torqline.Engine.Scenes;
 using Torqline.Engine.UI;
@@ -6,14 +7,15 @@ using Torqline.Net;
 namespace Torqline;
 
 /// <summary>
-/// The ride's pause panel: Escape or the gamepad's Start opens it with Resume, Settings, Controls
-/// and Quit. Offline it stops the ride's time while open; online the ride goes on under it.
+/// The ride's pause panel: Escape, the gamepad's Start or the pause button opens it with Resume,
+/// Settings, Controls and Quit. Offline it stops the ride's time and sound while open; online the ride goes on under it.
 /// Escape, Start or B go back one step: from a sub-page to the panel, from the panel to the ride.
 /// </summary>
 public sealed class PauseMenu : Behaviour, IUpdate
 {
     // Set by the builder.
     public SceneObject? overlay;
+    public SceneObject? openButton;
     public SceneObject? main;
     public SceneObject? settingsPage;
     public SceneObject? controlsPage;
@@ -26,7 +28,12 @@ public sealed class PauseMenu : Behaviour, IUpdate
 
     public bool IsOpen => overlay is { ActiveSelf: true };
 
-    protected override void Awake() => _view = GetComponentInParent<NetworkView>();
+    protected override void Awake()
+    {
+        _view = GetComponentInParent<NetworkView>();
+        // Every client holds a copy of every player's root; only the player's own shows a pause button.
+        openButton?.SetActive(GameManager.IsLocalCopy(_view));
+    }
 
     // Quitting from the panel removes it with the ride: the menu must not stay frozen.
     protected override void OnDisable() => Unpause();
@@ -47,11 +54,14 @@ public sealed class PauseMenu : Behaviour, IUpdate
     {
         if (overlay == null) return;
         overlay.SetActive(true);
+        openButton?.SetActive(false);
+        World.System<UiSystem>().KeysForUi = true;
         ShowMain();
         if (!GameManager.isOnline && !_paused)
         {
             _timeScale = World.Time.TimeScale;
             World.Time.TimeScale = 0f;
+            AudioSettings.Of(World).Paused = true;
             _paused = true;
         }
     }
@@ -59,6 +69,7 @@ public sealed class PauseMenu : Behaviour, IUpdate
     public void Resume()
     {
         overlay?.SetActive(false);
+        openButton?.SetActive(true);
         Unpause();
     }
 
@@ -95,8 +106,10 @@ public sealed class PauseMenu : Behaviour, IUpdate
 
     private void Unpause()
     {
+        if (World.FindSystem<UiSystem>() is { } ui) ui.KeysForUi = false;
         if (!_paused) return;
         _paused = false;
         World.Time.TimeScale = _timeScale;
+        AudioSettings.Of(World).Paused = false;
     }
 }

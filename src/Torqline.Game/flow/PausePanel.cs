@@ -6,8 +6,8 @@ using Torqline.Engine.UI;
 namespace Torqline;
 
 /// <summary>
-/// Builds the ride's pause panel over the HUD: a dimmed screen with Resume, Settings, Controls and
-/// Quit, the settings page and the list of every key and gamepad button (<see cref="RideBindings"/>).
+/// Builds the ride's pause panel over the HUD: a pause button, and a dimmed screen with Resume,
+/// Settings, Controls and Quit, the settings page and the list of every key and gamepad button (<see cref="RideBindings"/>).
 /// <paramref name="quit"/> ends the ride.
 /// </summary>
 public static class PausePanel
@@ -15,21 +15,27 @@ public static class PausePanel
     public const int SortOrder = 40;
     private static readonly Vector2 ButtonSize = new(460f, 96f);
     private static readonly Colour Dim = new(0f, 0f, 0f, 0.6f);
+    private static readonly Colour OpenButtonColour = new(0.05f, 0.07f, 0.1f, 0.55f);
 
     public static PauseMenu Build(World world, Transform parent, Action quit) => world.Build(() =>
     {
         var canvas = Ui.Canvas(world, "Pause", SortOrder, parent);
-        var labels = canvas.SceneObject.AddComponent<LanguageLabels>();
         var menu = canvas.SceneObject.AddComponent<PauseMenu>(m => m.quit = quit);
+
+        // For mouse and touch: between the stunt poses and the minimap, clear of both from 4:3 to 21:9.
+        var open = Ui.Panel(canvas.Transform, OpenButtonColour, 18f, "Pause button").Place(Anchor.TopRight, new(-380f, -30f), new(96f, 96f));
+        Ui.Image(open.Transform, GameIcons.Pause, Colour.White, "Icon").Place(Anchor.Centre, Vector2.Zero, new(56f, 56f)).RaycastTarget = false;
+        open.SceneObject.AddComponent<Button>(b => b.TargetGraphic = open).AddListener(menu.Open);
+        menu.openButton = open.SceneObject;
 
         // Stops pointers from reaching the HUD under it.
         var overlay = Ui.Panel(canvas.Transform, Dim, name: "Overlay").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero).SceneObject;
         menu.overlay = overlay;
-        menu.main = Main(overlay.Transform, menu, labels);
+        menu.main = Main(overlay.Transform, menu);
         var settings = Page(overlay.Transform, "Settings");
         SettingsPage.Build(settings.Transform, menu.ShowMain);
         menu.settingsPage = settings;
-        menu.controlsPage = Controls(overlay.Transform, menu, labels);
+        menu.controlsPage = Controls(overlay.Transform, menu);
         overlay.SetActive(false);
         return menu;
     });
@@ -37,11 +43,11 @@ public static class PausePanel
     private static SceneObject Page(Transform overlay, string name) =>
         Ui.Element(overlay, name).Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero).SceneObject;
 
-    private static SceneObject Main(Transform overlay, PauseMenu menu, LanguageLabels labels)
+    private static SceneObject Main(Transform overlay, PauseMenu menu)
     {
         var page = Page(overlay, "Main");
         var panel = Ui.Panel(page.Transform, Ui.PanelColour, 28f, "Panel").Place(Anchor.Centre, Vector2.Zero, new(560f, 640f)).Transform;
-        labels.Add(Ui.Text(panel, "", 64f, colour: Ui.AccentColour), t => t.Paused).Place(Anchor.StretchTop, new(0f, -30f), new(0f, 90f));
+        TranslatedText.Label(panel, t => t.Paused, 64f, colour: Ui.AccentColour).Place(Anchor.StretchTop, new(0f, -30f), new(0f, 90f));
         (Func<GameTexts, string> Label, Action Click)[] buttons =
         [
             (t => t.Resume, menu.Resume),
@@ -52,40 +58,44 @@ public static class PausePanel
         for (int i = 0; i < buttons.Length; i++)
         {
             var button = Ui.Button(panel, "", buttons[i].Click, name: $"Button {i}").Place(Anchor.Top, new(0f, -150f - i * 116f), ButtonSize);
-            labels.Add(button.GetComponentInChildren<Text>()!, buttons[i].Label);
+            TranslatedText.Keep(button.GetComponentInChildren<Text>()!, buttons[i].Label);
             if (i == 0) menu.resumeButton = button;
         }
         return page;
     }
 
-    private static SceneObject Controls(Transform overlay, PauseMenu menu, LanguageLabels labels)
+    private static SceneObject Controls(Transform overlay, PauseMenu menu)
     {
-        const float rowHeight = 50f, top = 190f, width = 1500f;
+        // Two blocks side by side, each with three columns: what it does, the keys, the gamepad.
+        const float rowHeight = 46f, top = 150f, blockWidth = 860f, gap = 40f, margin = 40f;
+        const float actionWidth = 400f, keysWidth = 170f, padsWidth = 290f;
         var bindings = RideBindings.All;
+        int perBlock = (bindings.Count + 1) / 2;
         var page = Page(overlay, "Controls");
-        float height = top + bindings.Count * rowHeight + 150f;
+        float width = 2f * blockWidth + gap + 2f * margin;
+        float height = top + perBlock * rowHeight + 140f;
         var panel = Ui.Panel(page.Transform, Ui.PanelColour, 28f, "Panel").Place(Anchor.Centre, Vector2.Zero, new(width, height)).Transform;
-        labels.Add(Ui.Text(panel, "", 56f), t => t.ControlsList).Place(Anchor.StretchTop, new(0f, -24f), new(0f, 80f));
+        TranslatedText.Label(panel, t => t.ControlsList, 56f).Place(Anchor.StretchTop, new(0f, -20f), new(0f, 76f));
 
-        // Three columns: what it does, then the keys, then the gamepad buttons.
-        Text Cell(Transform row, float x, float w, Colour colour) =>
-            Ui.Text(row, "", 30f, TextAlignment.Left, colour).Place(Anchor.TopLeft, new(x, 0f), new(w, rowHeight));
-        Transform Row(float y) => Ui.Element(panel, "Row").Place(Anchor.StretchTop, new(0f, -y), new(-80f, rowHeight)).Transform;
-
-        var header = Row(top - rowHeight - 10f);
-        labels.Add(Cell(header, 800f, 320f, Ui.AccentColour), t => t.Keyboard);
-        labels.Add(Cell(header, 1140f, 280f, Ui.AccentColour), t => t.Gamepad);
-        for (int i = 0; i < bindings.Count; i++)
+        void Cell(float x, float y, float w, Colour colour, Func<GameTexts, string> pick) =>
+            TranslatedText.Label(panel, pick, 27f, TextAlignment.Left, colour).Place(Anchor.TopLeft, new(x, -y), new(w, rowHeight));
+        for (int block = 0; block < 2; block++)
         {
-            var binding = bindings[i];
-            var row = Row(top + i * rowHeight);
-            labels.Add(Cell(row, 0f, 780f, Ui.TextColour), binding.Action);
-            labels.Add(Cell(row, 800f, 320f, Ui.TextColour), binding.KeysShown);
-            labels.Add(Cell(row, 1140f, 280f, Ui.TextColour), _ => binding.PadsShown());
+            float x = margin + block * (blockWidth + gap);
+            Cell(x + actionWidth, top - rowHeight, keysWidth, Ui.AccentColour, t => t.Keyboard);
+            Cell(x + actionWidth + keysWidth, top - rowHeight, padsWidth, Ui.AccentColour, t => t.Gamepad);
+            for (int i = block * perBlock; i < Math.Min(bindings.Count, (block + 1) * perBlock); i++)
+            {
+                var binding = bindings[i];
+                float y = top + (i - block * perBlock) * rowHeight;
+                Cell(x, y, actionWidth, Ui.TextColour, binding.Action);
+                Cell(x + actionWidth, y, keysWidth, Ui.TextColour, binding.KeysShown);
+                Cell(x + actionWidth + keysWidth, y, padsWidth, Ui.TextColour, _ => binding.PadsShown());
+            }
         }
 
-        var back = Ui.Button(panel, "", menu.ShowMain, Icons.ArrowLeft, "Back").Place(Anchor.Bottom, new(0f, 36f), new(420f, 84f));
-        labels.Add(back.GetComponentInChildren<Text>()!, t => t.Back);
+        var back = Ui.Button(panel, "", menu.ShowMain, Icons.ArrowLeft, "Back").Place(Anchor.Bottom, new(0f, 32f), new(420f, 84f));
+        TranslatedText.Keep(back.GetComponentInChildren<Text>()!, t => t.Back);
         return page;
     }
 }

@@ -54,6 +54,8 @@ public static class PreferenceKeys
         (RenderScale, 0, 2),
         (Effects, 0, 1),
         (Controls, 0, 1),
+        (Fullscreen, 0, 1),
+        (Volume, 0, 100),
         (SavedName, 0, 1),
     ];
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Torqline.Engine.Input;
 using Torqline.Engine.Rendering;
 using Torqline.Engine.Scenes;
+using Torqline.Engine.UI;
 
 namespace Torqline;
 
@@ -12,7 +13,13 @@ public sealed class ScreenshotCapture : Behaviour, IUpdate
 
     public void Update()
     {
-        if (!World.Input.WentDown(Key.P)) return;
+        // A P typed into a text field is a letter, not a shortcut.
+        if (!World.Input.WentDown(Key.P) || World.FindSystem<UiSystem>()?.Editing != null) return;
+        if (!World.Rendering)
+        {
+            World.Log.Warning("No screen to capture without a window; P saves nothing.");
+            return;
+        }
         // Local time to the second: two shots within one second share a name, the later one wins.
         var name = string.Format(CultureInfo.InvariantCulture, "Screenshot_{0:yyyyMMdd_HHmmss}.png", DateTime.Now);
         var path = Path.Combine(World.Application.DataFolder, name);

@@ -25,16 +25,15 @@ public static class SettingsPage
             float top = standalone ? TitleHeight + Padding : Padding;
             float height = top + Rows * RowStep - (RowStep - RowHeight) + Padding + (standalone ? RowStep : 0f);
             var panel = Ui.Panel(page, Ui.PanelColour, 24f, "Settings panel").Place(Anchor.Centre, Vector2.Zero, new(Width, height)).Transform;
-            var labels = page.SceneObject.AddComponent<LanguageLabels>();
             var settings = page.SceneObject.AddComponent<Settings>();
 
             if (standalone)
-                labels.Add(Ui.Text(panel, "", 56f), t => t.Settings).Place(Anchor.StretchTop, new(0f, -30f), new(0f, 80f));
+                TranslatedText.Label(panel, t => t.Settings, 56f).Place(Anchor.StretchTop, new(0f, -30f), new(0f, 80f));
             int row = 0;
             Transform Row(Func<GameTexts, string> name)
             {
                 var r = Ui.Element(panel, "Row").Place(Anchor.StretchTop, new(0f, -(top + row++ * RowStep)), new(-2f * Padding, RowHeight)).Transform;
-                labels.Add(Ui.Text(r, "", 40f, TextAlignment.Left), name);
+                TranslatedText.Label(r, name, 40f, TextAlignment.Left);
                 return r;
             }
             Button Cycle(Func<GameTexts, string> name) =>
@@ -53,7 +52,7 @@ public static class SettingsPage
             {
                 var button = Ui.Button(panel, "", back, Icons.ArrowLeft, "Back")
                     .Place(Anchor.Top, new(0f, -(top + row * RowStep)), new(ControlWidth, RowHeight));
-                labels.Add(button.GetComponentInChildren<Text>()!, t => t.Back);
+                TranslatedText.Keep(button.GetComponentInChildren<Text>()!, t => t.Back);
             }
             return settings;
         });

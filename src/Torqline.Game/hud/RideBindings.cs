@@ -2,57 +2,49 @@ using Torqline.Engine.Input;
 
 namespace Torqline;
 
-/// <summary>One thing the player can do in the ride, with every key and gamepad button that does it.</summary>
-public sealed record RideBinding(Func<GameTexts, string> Action, Key[] Keys, GamepadButton[] Pads, string? KeysText = null, string? PadsText = null)
+/// <summary>
+/// One thing the player can do in the ride, with every key and gamepad button that does it;
+/// <see cref="OnLayer"/> buttons are pressed with the left shoulder held.
+/// </summary>
+public sealed record RideBinding(Func<GameTexts, string> Action, Key[] Keys, GamepadButton[] Pads, bool OnLayer = false,
+    string? KeysText = null, string? PadsText = null)
 {
     /// <summary>The keys as the controls list shows them.</summary>
-    public string KeysShown(GameTexts texts) => KeysText ?? string.Join(" / ", Keys.Select(k => RideBindings.KeyName(k, texts)));
+    public string KeysShown(GameTexts texts) => KeysText ?? string.Join(" / ", Keys.Select(k => HudShortcuts.KeyName(k, texts)));
 
-    public string PadsShown() => PadsText ?? string.Join(" / ", Pads.Select(RideBindings.PadName));
+    public string PadsShown() => PadsText ?? (OnLayer
+        ? HudShortcuts.PadName(HudShortcuts.Layer, false) + " + " + string.Join(" ", Pads.Select(p => HudShortcuts.PadName(p, false)))
+        : string.Join(" / ", Pads.Select(p => HudShortcuts.PadName(p, false))));
 }
 
 /// <summary>
 /// Every key and gamepad button of the ride, in one table: the pause panel's list of controls
-/// shows it, and a test holds the HUD's bindings to it.
+/// shows it, and a test holds the HUD's shortcuts to it.
 /// </summary>
 public static class RideBindings
 {
     public static readonly IReadOnlyList<RideBinding> All =
     [
-        new(t => t.Throttle, [Key.W, Key.Up], [GamepadButton.RightTrigger]),
-        new(t => t.Brake, [Key.S, Key.Down], [GamepadButton.LeftTrigger]),
-        new(t => t.Left, [Key.A, Key.Left], [GamepadButton.DpadLeft], PadsText: "← / LS"),
-        new(t => t.Right, [Key.D, Key.Right], [GamepadButton.DpadRight], PadsText: "→ / LS"),
-        new(t => t.Wheelie, [Key.Space, Key.LeftShift], [GamepadButton.South]),
+        new(t => t.Throttle, [Key.W], [GamepadButton.RightTrigger]),
+        new(t => t.Brake, [Key.S], [GamepadButton.LeftTrigger]),
+        new(t => t.Left + " / " + t.Right, [Key.A, Key.D], [GamepadButton.DpadLeft, GamepadButton.DpadRight]),
+        new(t => t.Wheelie, [Key.Space], [GamepadButton.South]),
         new(t => t.RevLimiter, [Key.R], [GamepadButton.RightShoulder]),
+        new(t => t.Indicators, [Key.I], [GamepadButton.DpadUp]),
+        new(t => t.Headlights, [Key.H], [GamepadButton.DpadDown]),
+        new(t => t.Sparks, [Key.K], [GamepadButton.East]),
         new(t => t.RearLiftAction, [Key.L], [GamepadButton.West]),
         new(t => t.Camera, [Key.C], [GamepadButton.North]),
-        new(t => t.StuntPoses, [Key.Digit1, Key.Digit7], [], KeysText: "1 – 7", PadsText: ""),
-        new(t => t.PoseOff, [Key.Digit0], [], PadsText: ""),
+        new(t => t.ControlsNames[0] + " / " + t.ControlsNames[1], [Key.J], [GamepadButton.RightStick]),
+        new(t => t.Functions, [Key.Tab], [GamepadButton.Select]),
+        new(t => t.StuntPoses, [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7],
+            [GamepadButton.West, GamepadButton.North, GamepadButton.East, GamepadButton.DpadUp, GamepadButton.DpadDown, GamepadButton.LeftStick, GamepadButton.RightStick],
+            OnLayer: true, KeysText: "1 – 7"),
+        new(t => t.PoseOff, [Key.Digit0], [GamepadButton.Select], OnLayer: true),
+        new(t => t.RefuelByAdvert, [Key.F], [GamepadButton.South]),
         new(t => t.LookAround, [], [], KeysText: "Mouse", PadsText: "RS"),
         new(t => t.Pause, [Key.Escape], [GamepadButton.Start]),
-        new(t => t.FullscreenCaption, [Key.F11], [], PadsText: ""),
-        new(t => t.Screenshot, [Key.P], [], PadsText: ""),
+        new(t => t.FullscreenCaption, [Key.F11], []),
+        new(t => t.Screenshot, [Key.P], []),
     ];
-
-    public static string KeyName(Key key, GameTexts texts) => key switch
-    {
-        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
-        Key.Space => texts.KeySpace,
-        Key.Left => "←", Key.Right => "→", Key.Up => "↑", Key.Down => "↓",
-        Key.LeftShift => "Shift",
-        Key.Escape => "Esc",
-        _ => key.ToString(),
-    };
-
-    /// <summary>A gamepad button as the usual layout labels it.</summary>
-    public static string PadName(GamepadButton pad) => pad switch
-    {
-        GamepadButton.South => "A", GamepadButton.East => "B", GamepadButton.West => "X", GamepadButton.North => "Y",
-        GamepadButton.LeftShoulder => "LB", GamepadButton.RightShoulder => "RB",
-        GamepadButton.LeftTrigger => "LT", GamepadButton.RightTrigger => "RT",
-        GamepadButton.DpadUp => "↑", GamepadButton.DpadDown => "↓", GamepadButton.DpadLeft => "←", GamepadButton.DpadRight => "→",
-        GamepadButton.LeftStick => "LS", GamepadButton.RightStick => "RS",
-        _ => pad.ToString(),
-    };
 }

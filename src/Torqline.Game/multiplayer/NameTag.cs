@@ -6,8 +6,8 @@ using Torqline.Net.Protocol;
 namespace Torqline;
 
 /// <summary>
-/// The nickname over another player's rider. The owner announces his name to every copy, later
-/// joiners too, and never sees his own tag; offline there is none.
+/// The nickname over a rider. Only other players' riders show one online: offline no tag is shown,
+/// and a player never sees his own. The owner announces his name to every copy, later joiners too.
 /// </summary>
 public sealed class NameTag : Behaviour
 {
@@ -15,22 +15,20 @@ public sealed class NameTag : Behaviour
 
     public SceneObject? nameCanvas;
     public Text? nameText;
+
     private NetworkView? PV;
 
-    protected override void Awake() => PV = GetComponent<NetworkView>();
+    protected override void Awake() => PV = GetComponentInParent<NetworkView>();
 
     protected override void Start()
     {
-        if (!GameManager.isOnline)
-        {
-            nameCanvas?.SetActive(false);
-            return;
-        }
-        if (PV == null || !PV.IsMine) return;
-        PV.Call(SetNameCall, CallTarget.AllBuffered, World.System<NetworkClient>().NickName);
+        // Remote copies keep the template's tag; their owner's buffered call fills it in.
+        if (!GameManager.IsLocalCopy(PV)) return;
+        if (GameManager.isOnline && PV != null) PV.Call(SetNameCall, CallTarget.AllBuffered, World.System<NetworkClient>().NickName);
         nameCanvas?.SetActive(false);
     }
 
+    /// <summary>The remote form: every copy shows the owner's nickname; a name no player could have is dropped.</summary>
     [RemoteCall]
     public void SetName(string name)
     {

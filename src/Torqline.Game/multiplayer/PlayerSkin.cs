@@ -21,10 +21,10 @@ public sealed class PlayerSkin : Component
 
     protected override void Awake() => PV = GetComponent<NetworkView>();
 
-    // The rider wears the skin page's choice; without a skin page it keeps the template's. A copy waits for the owner's call.
+    // The rider wears the skin page's choice; without a skin page in its world it keeps the template's. A copy waits for the owner's call.
     protected override void Start()
     {
-        if (MenuSkin.Instance is not { } picker || !Alive.Is(picker)) return;
+        if (MenuSkin.Instance is not { } picker || !Alive.Is(picker) || picker.World != World) return;
         if (!GameManager.isOnline) ChangeSkin(picker.currentSkin);
         else if (PV != null && PV.IsMine) PV.Call(UpdateSkinCall, CallTarget.AllBuffered, picker.currentSkin);
     }

@@ -5,21 +5,21 @@ namespace Torqline.App.QuickRide;
 
 /// <summary>
 /// Straight into a ride, skipping the boot screen and the menu: the "Menu" scene with one
-/// motorbike and rider skin (0-based, in garage order) chosen, then the menu's offline play;
-/// at dusk when asked, and with a tank that lasts the given seconds when asked.
+/// motorbike and rider skin chosen, then the menu's offline play; it may ride after sunset, and on a
+/// tank that lasts a given number of seconds.
 /// </summary>
-public static class QuickRideScene
+internal static class QuickRideScene
 {
     public const string Flag = "--quick-ride";
 
-    public static void Build(World world, int bikeIndex, int skinIndex, bool dusk, int tankSeconds = 0)
+    public static void Build(World world, LaunchOptions options)
     {
         GameScenes.Register(world);
         world.LoadSceneNow(MenuScene.Name);
-        MenuGarage.Instance!.Choose(bikeIndex);
-        MenuSkin.Instance!.Choose(skinIndex);
-        if (dusk) DuskLighting.Apply(RenderSettings.Of(world));
+        MenuGarage.Instance!.Choose(options.Bike);
+        MenuSkin.Instance!.Choose(options.Skin);
+        if (options.Dusk) DuskLighting.Apply(RenderSettings.Of(world));
         MenuManager.Instance!.PlayOffline();
-        if (tankSeconds > 0) world.CreateObject("Short tank").AddComponent<ShortTank>(f => f.seconds = tankSeconds);
+        if (options.TankSeconds is { } seconds) world.CreateObject("Short tank").AddComponent<ShortTank>(f => f.seconds = seconds);
     }
 }

@@ -95,14 +95,41 @@ public sealed class BootScreenTests : IDisposable
     }
 
     [Fact]
-    public void P_writes_a_png_path_in_the_data_folder_and_logs_it()
+    public void P_asks_for_a_png_in_the_data_folder_and_logs_where()
     {
         GameScenes.GameWide(World);
+        World.Rendering = true; // as in a window; the headless host draws nothing, so the request stays pending
         World.Input.Tap(Engine.Input.Key.P);
         _host.RunFrame();
         var line = Assert.Single(World.Log.Entries, e => e.Message.StartsWith(ScreenshotCapture.LogPrefix)).Message;
         var path = line[ScreenshotCapture.LogPrefix.Length..];
         Assert.Equal(World.Application.DataFolder, Path.GetDirectoryName(path));
         Assert.Matches(@"^Screenshot_\d{8}_\d{6}\.png$", Path.GetFileName(path));
+        Assert.Equal(path, World.System<Engine.Rendering.RenderWorld>().Capture.PendingPath);
+    }
+
+    [Fact]
+    public void A_p_typed_into_a_text_field_takes_no_screenshot()
+    {
+        GameScenes.GameWide(World);
+        World.Rendering = true;
+        var field = World.Build(() => Ui.InputField(Ui.Canvas(World, "Name page").Transform, "Name"));
+        _host.RunFrame();
+        field.BeginEditing();
+        World.Input.Tap(Engine.Input.Key.P);
+        World.Input.Type("p");
+        _host.RunFrame();
+        Assert.DoesNotContain(World.Log.Entries, e => e.Message.StartsWith(ScreenshotCapture.LogPrefix));
+        Assert.Null(World.System<Engine.Rendering.RenderWorld>().Capture.PendingPath);
+    }
+
+    [Fact]
+    public void Without_a_window_P_says_it_saves_nothing()
+    {
+        GameScenes.GameWide(World);
+        World.Input.Tap(Engine.Input.Key.P);
+        _host.RunFrame();
+        Assert.DoesNotContain(World.Log.Entries, e => e.Message.StartsWith(ScreenshotCapture.LogPrefix));
+        Assert.Null(World.System<Engine.Rendering.RenderWorld>().Capture.PendingPath);
     }
 }

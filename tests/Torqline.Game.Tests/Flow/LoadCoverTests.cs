@@ -13,7 +13,13 @@ public sealed class LoadCoverTests : IDisposable
     private Engine.Scenes.World World => _host.World;
     private AudioSettings Audio => AudioSettings.Of(World);
 
-    public void Dispose() => _host.Dispose();
+    public LoadCoverTests() => GameStatics.Reset();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GameStatics.Reset();
+    }
 
     private Load Cover() => World.Build(() =>
     {
@@ -58,6 +64,33 @@ public sealed class LoadCoverTests : IDisposable
         Assert.Equal(0.8f, Audio.ListenerVolume);
         _host.RunSeconds(5f);
         Assert.Equal(0.8f, Audio.ListenerVolume);
+    }
+
+    [Fact]
+    public void A_cover_switched_off_while_muting_gives_the_volume_back()
+    {
+        Audio.ListenerVolume = 0.7f;
+        var cover = Cover();
+        _host.RunFrame();
+        cover.MuteFor5Seconds();
+        _host.RunSeconds(1f);
+        cover.SceneObject.SetActive(false);
+        Assert.Equal(0.7f, Audio.ListenerVolume);
+        Assert.False(cover.IsMuting);
+    }
+
+    [Fact]
+    public void A_control_on_the_player_root_finds_the_menu_scene_s_cover()
+    {
+        GameScenes.Register(World);
+        World.LoadSceneNow(MenuScene.Name);
+        var caller = Caller();
+        _host.RunFrame();
+        caller.OnClickMute();
+        var cover = World.FindFirst<Load>()!;
+        Assert.True(cover.IsMuting);
+        Assert.True(cover.muteScreen!.ActiveInHierarchy);
+        Assert.DoesNotContain(World.Log.Entries, e => e.Message == LoadFora.MissingWarning);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Torqline.Engine.Hosting;
 using Torqline.Engine.Input;
 using Torqline.Engine.Rendering;
+using Torqline.Engine.UI;
 using Torqline.Game.Tests.Support;
 
 namespace Torqline.Game.Tests.Flow;
@@ -64,23 +66,42 @@ public sealed class MenuManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_works_by_mouse_and_by_keys_and_escape_goes_back_home()
+    public void A_click_opens_a_page_escape_goes_back_home_and_stays_there_and_quit_ends_the_game()
     {
         var menu = _rig.Menu;
         _rig.Click(_rig.Button(menu.home!, "Garage"));
         Assert.Same(menu.garage, menu.CurrentPage);
-        _rig.Tap(Key.Escape);
+        _rig.Host.Press(Key.Escape);
+        Assert.Same(menu.home, menu.CurrentPage);
+        _rig.Host.Press(Key.Escape);
         Assert.Same(menu.home, menu.CurrentPage);
 
-        _rig.Tap(Key.Down); // the first key shows the focus on the top button
-        _rig.Tap(Key.Down);
-        _rig.Tap(Key.Down);
-        _rig.Tap(Key.Enter);
+        _rig.Click(_rig.Button(menu.home!, "Quit"));
+        Assert.True(_rig.World.Application.QuitRequested);
+    }
+
+    public static TheoryData<string, Action<HeadlessHost>, Action<HeadlessHost>, Action<HeadlessHost>> Devices => new()
+    {
+        { "keyboard", h => h.Press(Key.Down), h => h.Press(Key.Enter), h => h.Press(Key.Escape) },
+        { "Tab", h => h.Press(Key.Tab), h => h.Press(Key.Space), h => h.Press(Key.Escape) },
+        { "gamepad", h => h.Press(GamepadButton.DpadDown), h => h.Press(GamepadButton.South), h => h.Press(GamepadButton.East) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Devices))]
+    public void The_menu_works_without_a_mouse_with_the_focus_shown(string device, Action<HeadlessHost> down, Action<HeadlessHost> press, Action<HeadlessHost> back)
+    {
+        var menu = _rig.Menu;
+        var ui = _rig.World.System<UiSystem>();
+        down(_rig.Host); // the first step shows the focus on the top button
+        Assert.True(ui.ShowFocus, device);
+        Assert.Equal("Play offline", ui.Focused!.SceneObject.Name);
+        down(_rig.Host);
+        down(_rig.Host);
+        Assert.Equal("Riders", ui.Focused!.SceneObject.Name);
+        press(_rig.Host);
         Assert.Same(menu.skin, menu.CurrentPage);
-        _rig.Tap(Key.Escape);
-        Assert.Same(menu.home, menu.CurrentPage);
-        // Escape on the home page stays there.
-        _rig.Tap(Key.Escape);
+        back(_rig.Host);
         Assert.Same(menu.home, menu.CurrentPage);
     }
 
@@ -92,5 +113,20 @@ public sealed class MenuManagerTests : IDisposable
         _rig.Click(_rig.Button(_rig.Menu.home!, "Garage"));
         _rig.Host.RunSeconds(3f);
         Assert.InRange(Vector3.Distance(camera.Position, view.Position), 0.001f, 0.3f);
+    }
+
+    [Fact]
+    public void Going_back_while_the_camera_flies_starts_the_way_home_where_the_camera_is()
+    {
+        var camera = _rig.Menu.menuCamera!.Transform;
+        _rig.Host.RunSeconds(4f); // the opening sweep
+        _rig.Click(_rig.Button(_rig.Menu.home!, "Garage"));
+        _rig.Host.RunSeconds(0.5f);
+        var midway = camera.Position;
+        _rig.Host.Press(Key.Escape);
+        Assert.True(Vector3.Distance(midway, camera.Position) < 0.2f, "the camera jumped");
+        _rig.Host.RunSeconds(3f);
+        var home = _rig.World.FindObject("Home view")!.Transform;
+        Assert.True(Vector3.Distance(camera.Position, home.Position) < 0.3f);
     }
 }

@@ -1,5 +1,4 @@
 using Torqline.Engine.Hosting;
-using Torqline.Engine.Input;
 using Torqline.Engine.Scenes;
 using Torqline.Engine.UI;
 using Torqline.Game.Tests.Support;
@@ -26,23 +25,8 @@ internal sealed class MenuRig : IDisposable
 
     public IEnumerable<SceneObject> PlayerRoots => World.Roots.Where(r => r.Name == PlayerRoot.Name && !r.IsBeingDestroyed);
 
-    /// <summary>A key tap: down for one frame, up the next, so taps in a row each count.</summary>
-    public void Tap(Key key)
-    {
-        World.Input.Tap(key);
-        Host.RunFrames(2);
-    }
-
-    /// <summary>Presses and releases the mouse over the middle of an element, one frame each.</summary>
-    public void Click(Component target)
-    {
-        var rect = target.GetComponent<RectTransform>()!;
-        var at = rect.Canvas!.CanvasToScreen(rect.CanvasCenter);
-        World.Input.SetPointer(InputState.MouseId, at, pressed: true);
-        Host.RunFrame();
-        World.Input.SetPointer(InputState.MouseId, at, pressed: false);
-        Host.RunFrame();
-    }
+    /// <summary>A click in the middle of a control.</summary>
+    public void Click(Component target) => Host.Click(target.GetComponent<RectTransform>()!);
 
     /// <summary>The button of that name on the page.</summary>
     public Button Button(SceneObject page, string name) =>

@@ -1,3 +1,4 @@
+using Torqline.Engine.Audio;
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Input;
 using Torqline.Engine.Scenes;
@@ -33,21 +34,6 @@ public sealed class PauseMenuTests : IDisposable
         GameStatics.Reset();
     }
 
-    private void Press(Key key)
-    {
-        _host.World.Input.SetKey(key, true);
-        _host.RunFrame();
-        _host.World.Input.SetKey(key, false);
-        _host.RunFrame();
-    }
-
-    private void Pad(GamepadButton button)
-    {
-        _host.World.Input.SetGamepadButton(button, true);
-        _host.RunFrame();
-        _host.World.Input.SetGamepadButton(button, false);
-        _host.RunFrame();
-    }
 
     private SceneObject? Shown() =>
         new[] { _pause.main, _pause.settingsPage, _pause.controlsPage }.SingleOrDefault(p => p is { ActiveInHierarchy: true });
@@ -56,19 +42,21 @@ public sealed class PauseMenuTests : IDisposable
     public void Escape_pauses_an_offline_ride_with_resume_in_focus_and_escape_again_resumes()
     {
         var time = _host.World.Time;
-        Press(Key.Escape);
+        _host.Press(Key.Escape);
         Assert.True(_pause.IsOpen);
         Assert.Same(_pause.main, Shown());
         Assert.Equal(0f, time.TimeScale);
+        Assert.Equal(0f, AudioSettings.Of(_host.World).Volume);
         Assert.Same(_pause.resumeButton, _host.World.System<UiSystem>().Focused);
 
         float before = time.Now;
         _host.RunFrames(30);
         Assert.Equal(before, time.Now);
 
-        Press(Key.Escape);
+        _host.Press(Key.Escape);
         Assert.False(_pause.IsOpen);
         Assert.Equal(1f, time.TimeScale);
+        Assert.Equal(1f, AudioSettings.Of(_host.World).Volume);
         _host.RunFrames(30);
         Assert.True(time.Now > before);
     }
@@ -76,35 +64,53 @@ public sealed class PauseMenuTests : IDisposable
     [Fact]
     public void The_gamepad_opens_walks_into_a_page_and_backs_out_step_by_step()
     {
-        Pad(GamepadButton.Start);
-        Pad(GamepadButton.DpadDown);
-        Pad(GamepadButton.DpadDown);
-        Pad(GamepadButton.South);
+        _host.Press(GamepadButton.Start);
+        _host.Press(GamepadButton.DpadDown);
+        _host.Press(GamepadButton.DpadDown);
+        _host.Press(GamepadButton.South);
         Assert.Same(_pause.controlsPage, Shown());
 
-        Pad(GamepadButton.East);
+        _host.Press(GamepadButton.East);
         Assert.Same(_pause.main, Shown());
-        Pad(GamepadButton.DpadDown);
-        Pad(GamepadButton.South);
+        _host.Press(GamepadButton.DpadDown);
+        _host.Press(GamepadButton.South);
         Assert.Same(_pause.settingsPage, Shown());
         Assert.NotNull(_pause.settingsPage!.GetComponent<Settings>());
 
-        Pad(GamepadButton.Start);
+        _host.Press(GamepadButton.Start);
         Assert.Same(_pause.main, Shown());
-        Pad(GamepadButton.Start);
+        _host.Press(GamepadButton.Start);
         Assert.False(_pause.IsOpen);
         Assert.Equal(1f, _host.World.Time.TimeScale);
     }
 
     [Fact]
+    public void The_pause_button_opens_the_panel_by_mouse_and_hides_while_it_is_open()
+    {
+        var button = _pause.openButton!.GetComponent<Button>()!;
+        var at = button.RectTransform.Canvas!.CanvasToScreen(button.RectTransform.CanvasCenter);
+        var input = _host.World.Input;
+        input.SetPointer(InputState.MouseId, at, pressed: true);
+        _host.RunFrame();
+        input.SetPointer(InputState.MouseId, at, pressed: false);
+        _host.RunFrame();
+
+        Assert.True(_pause.IsOpen);
+        Assert.False(_pause.openButton.ActiveSelf);
+        _pause.Resume();
+        Assert.True(_pause.openButton.ActiveSelf);
+    }
+
+    [Fact]
     public void Quit_ends_the_ride_back_on_the_home_page_with_time_running()
     {
-        Press(Key.Escape);
+        _host.Press(Key.Escape);
         _pause.Quit();
         _host.RunFrame();
 
         Assert.True(_root.IsDestroyed);
         Assert.Equal(1f, _host.World.Time.TimeScale);
+        Assert.False(AudioSettings.Of(_host.World).Paused);
         var menu = MenuManager.Instance!;
         Assert.True(menu.menuCanvas!.ActiveSelf);
         Assert.True(menu.home!.ActiveSelf);
@@ -114,27 +120,42 @@ public sealed class PauseMenuTests : IDisposable
     public void Online_the_panel_is_an_overlay_and_the_ride_goes_on()
     {
         GameManager.isOnline = true;
-        Press(Key.Escape);
+        _host.Press(Key.Escape);
         Assert.True(_pause.IsOpen);
         Assert.Equal(1f, _host.World.Time.TimeScale);
+        Assert.Equal(1f, AudioSettings.Of(_host.World).Volume);
     }
 
     [Fact]
-    public void The_controls_list_shows_every_binding_and_every_key_the_hud_reads_is_in_it()
+    public void The_controls_list_shows_every_binding_and_every_key_the_hud_answers_to_is_in_it()
     {
-        var rows = _pause.controlsPage!.GetComponentsInChildren<Text>(includeInactive: true).Where(t => t.Name == "Text").ToList();
+        var shown = _pause.controlsPage!.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Value).ToList();
         var texts = GameTexts.Of(_host.World);
         foreach (var binding in RideBindings.All)
-        {
-            Assert.Contains(rows, t => t.Value == binding.Action(texts));
-            Assert.Contains(rows, t => t.Value == binding.KeysShown(texts));
-        }
+            Assert.Contains(binding.Action(texts), shown);
 
-        bool Listed(Key key, GamepadButton? pad) =>
-            RideBindings.All.Any(b => b.Keys.Contains(key) && (pad == null || b.Pads.Contains(pad.Value)));
+        var hud = _root.GetComponentInChildren<HudShortcuts>(includeInactive: true)!;
+        foreach (var (key, pad, onLayer) in hud.Bindings)
+            Assert.True(RideBindings.All.Any(b => b.Keys.Contains(key) && b.Pads.Contains(pad) && b.OnLayer == onLayer),
+                $"{key} / {pad} (layer {onLayer}) is not in the controls list");
         foreach (var hold in _root.GetComponentsInChildren<MobileButtonHandler>(includeInactive: true))
-            Assert.True(Listed(hold.key, hold.padButton), $"{hold.Name}: {hold.key} / {hold.padButton} is not in the controls list");
-        // The rear lift is a HUD shortcut on L and the gamepad's West.
-        Assert.True(Listed(Key.L, GamepadButton.West));
+            Assert.Contains(RideBindings.All, b => b.Keys.Contains(hold.key) && b.Pads.Contains(hold.padButton!.Value));
+    }
+
+    [Fact]
+    public void While_the_panel_is_open_its_keys_and_buttons_leave_the_ride_alone()
+    {
+        var hud = _root.GetComponentInChildren<UiManager>(includeInactive: true)!;
+        _host.Press(Key.Escape);
+        _host.World.Input.SetKey(Key.W, true);
+        _host.Press(GamepadButton.DpadUp);   // the indicators' button, here a focus move
+        _host.Press(Key.H);
+
+        Assert.False(hud.Accelerate!.isPressed);
+        Assert.Equal(new[] { false, false }, new[] { hud.motoController!.motoLights!.indicators, hud.motoController.motoLights.headLights });
+
+        _host.Press(Key.Escape);
+        _host.RunFrame();
+        Assert.True(hud.Accelerate.isPressed);
     }
 }

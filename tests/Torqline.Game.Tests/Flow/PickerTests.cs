@@ -97,6 +97,25 @@ public sealed class PickerTests : IDisposable
     }
 
     [Fact]
+    public void The_garage_can_be_browsed_and_a_motorbike_selected_by_keys()
+    {
+        var garage = _rig.Garage;
+        var ui = _rig.World.System<Engine.UI.UiSystem>();
+        _rig.Menu.OpenGarage();
+        _rig.Host.Press(Engine.Input.Key.Down);
+        _rig.Host.Press(Engine.Input.Key.Down);
+        _rig.Host.Press(Engine.Input.Key.Right);
+        _rig.Host.Press(Engine.Input.Key.Right);
+        Assert.Equal("Next", ui.Focused!.SceneObject.Name);
+        _rig.Host.Press(Engine.Input.Key.Enter);
+        Assert.Equal(1, garage.motoInView);
+        _rig.Host.Press(Engine.Input.Key.Left);
+        Assert.Equal("Select", ui.Focused!.SceneObject.Name);
+        _rig.Host.Press(Engine.Input.Key.Enter);
+        Assert.Equal(1, garage.currentMotorbike);
+    }
+
+    [Fact]
     public void The_unlock_button_plays_a_real_rewarded_advert_and_its_reward_unlocks_the_entry()
     {
         var garage = _rig.Garage;

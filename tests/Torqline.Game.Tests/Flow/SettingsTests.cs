@@ -150,8 +150,9 @@ public sealed class SettingsTests : IDisposable
     [InlineData(PreferenceKeys.Volume, 47, 40)]
     public void Stored_values_out_of_range_are_read_clamped_and_left_as_stored(string key, int stored, int read)
     {
-        _host.World.Preferences.SetInt(key, stored);
+        // Written after the game has declared its ranges, which clamp what a file brings at load.
         var s = Open();
+        _host.World.Preferences.SetInt(key, stored);
         int actual = key switch
         {
             PreferenceKeys.Quality => s.CurrentQualityIndex(),
@@ -162,6 +163,24 @@ public sealed class SettingsTests : IDisposable
         };
         Assert.Equal(read, actual);
         Assert.Equal(stored, _host.World.Preferences.GetInt(key));
+    }
+
+    [Fact]
+    public void The_stored_choices_hold_from_the_first_frame_of_the_menu_before_the_page_is_opened()
+    {
+        var prefs = _host.World.Preferences;
+        prefs.SetInt(PreferenceKeys.Quality, 0);
+        prefs.SetInt(PreferenceKeys.RenderScale, 1);
+        prefs.SetInt(PreferenceKeys.Effects, 0);
+        prefs.SetInt(PreferenceKeys.Volume, 30);
+        GameScenes.Register(_host.World);
+        _host.World.LoadSceneNow(MenuScene.Name);
+        _host.RunFrame();
+
+        var render = RenderSettings.Of(_host.World);
+        Assert.Equal((0, 0.6f, false), (render.QualityLevel, render.RenderScale, render.PostProcessing));
+        Assert.Equal(0.3f, AudioSettings.Of(_host.World).MasterVolume, 4);
+        Assert.False(MenuManager.Instance!.settings!.ActiveInHierarchy);
     }
 
     [Fact]
@@ -179,16 +198,18 @@ public sealed class SettingsTests : IDisposable
     {
         var s = Open();
         var audio = AudioSettings.Of(_host.World);
-        audio.ListenerVolume = 0f;   // a loading cover muting
+        audio.ListenerVolume = 0.5f;   // the game's own share, as a loading cover sets it
+        var source = _host.World.Build(() => _host.World.CreateObject("Engine").AddComponent<AudioSource>(a => a.Volume = 0.8f));
 
         var ui = _host.World.System<UiSystem>();
         ui.Focus(s.volumeSlider);
-        for (int i = 0; i < 3; i++) Press(Key.Left);
+        for (int i = 0; i < 3; i++) _host.Press(Key.Left);
 
         Assert.Equal("70%", s.volumeTXT!.Value);
         Assert.Equal(70, Reloaded().GetInt(PreferenceKeys.Volume, -1));
         Assert.Equal(0.7f, audio.MasterVolume, 4);
-        Assert.Equal(0f, audio.ListenerVolume);
+        Assert.Equal(0.5f, audio.ListenerVolume);
+        Assert.Equal(0.8f * 0.5f * 0.7f, _host.World.System<AudioWorld>().Loudness(source), 4);
     }
 
     [Fact]
@@ -197,32 +218,16 @@ public sealed class SettingsTests : IDisposable
         var s = Open();
         var ui = _host.World.System<UiSystem>();
 
-        Press(Key.Down);
+        _host.Press(Key.Down);
         Assert.Same(s.qualidade, ui.Focused);
         Assert.Equal(s.qualidade!.FocusColour, s.qualidade.TargetGraphic!.Tint);
-        Press(Key.Down);
+        _host.Press(Key.Down);
         Assert.Same(s.resolucao, ui.Focused);
-        Pad(GamepadButton.DpadDown);
+        _host.Press(GamepadButton.DpadDown);
         Assert.Same(s.efeitos, ui.Focused);
-        Pad(GamepadButton.South);
+        _host.Press(GamepadButton.South);
         Assert.Equal("Não", Caption(s.efeitos));
-        Press(Key.Enter);
+        _host.Press(Key.Enter);
         Assert.Equal("Sim", Caption(s.efeitos));
-    }
-
-    private void Press(Key key)
-    {
-        _host.World.Input.SetKey(key, true);
-        _host.RunFrame();
-        _host.World.Input.SetKey(key, false);
-        _host.RunFrame();
-    }
-
-    private void Pad(GamepadButton button)
-    {
-        _host.World.Input.SetGamepadButton(button, true);
-        _host.RunFrame();
-        _host.World.Input.SetGamepadButton(button, false);
-        _host.RunFrame();
     }
 }

@@ -34,12 +34,14 @@ public sealed class SpawnTests : IDisposable
         Assert.Same(spawner.Transform, moto.Transform.Parent);
         Assert.Contains(SpawnPoints.Instance!.Spawns, s => Vector3.Distance(s.Position, moto.Transform.Position) < 0.05f);
         Assert.True(Quaternion.Dot(Quaternion.Identity, moto.Transform.Rotation) > 0.9999f);
-        Assert.Equal(skin, moto.motoReferences!.player!.GetComponent<PlayerSkin>()!.CurrentSkin);
+        var rider = moto.motoReferences!.player!;
+        Assert.Equal(skin, rider.GetComponent<PlayerSkin>()!.CurrentSkin);
+        Assert.False(rider.GetComponentInChildren<NameTag>()!.nameCanvas!.ActiveSelf, "offline no name tag shows");
         // Wired to the root's HUD and camera.
         var hud = spawner.uiManager!;
         Assert.Same(moto, hud.motoController);
         Assert.Same(hud.Accelerate, moto.mobileController!.Accelerate);
-        Assert.Same(moto.motoReferences.player.GetComponent<PlayerReferences>(), spawner.mainCamera!.target);
+        Assert.Same(rider.GetComponent<PlayerReferences>(), spawner.mainCamera!.target);
     }
 
     [Fact]

@@ -42,7 +42,6 @@ public sealed class WorldEdgeTests
         // Out on the farmland past the barrier there is no ground to ride on.
         using var rig = new RideRig(Motorbikes.Street, new Vector3(600f, 2f, -300f));
         var status = rig.Moto.motoStatus!;
-        // The HUD takes the fade request in the frame it is made and shows its fade.
         bool faded = false;
         int resets = 0;
         rig.Moto.GetComponent<FallReset>()!.Reset += () => resets++;

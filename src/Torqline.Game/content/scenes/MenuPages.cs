@@ -17,29 +17,38 @@ public static class MenuPages
         var canvas = Ui.Canvas(world, "Menu canvas", sortOrder: 10, parent);
         var t = canvas.Transform;
         menu.menuCanvas = canvas.SceneObject;
-        var labels = canvas.SceneObject.AddComponent<LanguageLabels>();
 
-        menu.home = Home(t, labels, menu, nav);
-        menu.garage = Picker(t, labels, x => x.Garage, garage, garage.PreviousMotorbike, garage.NextMotorbike, garage.SelectMotorbike, nav.Back);
-        menu.skin = Picker(t, labels, x => x.Skins, skin, skin.PreviousSkin, skin.NextSkin, skin.SelectSkin, nav.Back);
+        menu.home = Home(t, menu, nav);
+        menu.garage = Picker(t, x => x.Garage, garage, garage.PreviousMotorbike, garage.NextMotorbike, garage.SelectMotorbike, nav.Back);
+        menu.skin = Picker(t, x => x.Skins, skin, skin.PreviousSkin, skin.NextSkin, skin.SelectSkin, nav.Back);
         menu.settings = Page(t, "Settings");
         SettingsPage.Build(menu.settings.Transform, nav.Back);
-        OnlinePages.Build(t, labels, menu, lobby, (c, name, title, back) =>
+        OnlinePages.Build(t, menu, lobby, (c, name, title, back) =>
         {
             var page = Page(c, name);
-            Header(page.Transform, labels, title, back);
+            Header(page.Transform, title, back);
             return page;
         });
 
         var version = Ui.Text(t, "", 28f, TextAlignment.BottomRight, Ui.FaintTextColour, "Version")
             .Place(Anchor.BottomRight, new Vector2(-30f, 20f), new Vector2(400f, 40f));
         canvas.SceneObject.AddComponent<Version>(v => v.Versao = version);
+        LoadingCover(world, parent);
+    }
+
+    /// <summary>The scene's loading cover, over everything but adverts, for controls that hide a change behind it.</summary>
+    private static void LoadingCover(World world, Transform parent)
+    {
+        var canvas = Ui.Canvas(world, "Loading cover", sortOrder: 60, parent);
+        var screen = Ui.Panel(canvas.Transform, new Colour(0.03f, 0.035f, 0.05f), name: "Mute screen").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        TranslatedText.Label(screen.Transform, x => x.Loading, 48f, TextAlignment.Centre, Ui.TextColour);
+        canvas.SceneObject.AddComponent<Load>(l => l.muteScreen = screen.SceneObject);
     }
 
     private static SceneObject Page(Transform canvas, string name) =>
         Ui.Element(canvas, name).Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero).SceneObject;
 
-    private static SceneObject Home(Transform canvas, LanguageLabels labels, MenuManager menu, MenuNavigation nav)
+    private static SceneObject Home(Transform canvas, MenuManager menu, MenuNavigation nav)
     {
         var page = Page(canvas, "Home");
         var column = Ui.Panel(page.Transform, Ui.PanelColour, 28f, "Column").Place(Anchor.Left, new Vector2(80f, 0f), new Vector2(560f, 900f));
@@ -55,32 +64,31 @@ public static class MenuPages
             (x => x.Quit, menu.ExitApp),
         ];
         for (int i = 0; i < buttons.Length; i++)
-            LabelledButton(column.Transform, labels, buttons[i].Label, buttons[i].Click).Place(Anchor.Top, new Vector2(0f, -210f - i * 112f), ButtonSize);
+            LabelledButton(column.Transform, buttons[i].Label, buttons[i].Click).Place(Anchor.Top, new Vector2(0f, -210f - i * 112f), ButtonSize);
         return page;
     }
 
-    private static void Header(Transform page, LanguageLabels labels, Func<GameTexts, string> title, Action back)
+    private static void Header(Transform page, Func<GameTexts, string> title, Action back)
     {
         var button = Ui.Button(page, "", back, Icons.ArrowLeft, "Back").Place(Anchor.TopLeft, new Vector2(60f, -50f), new Vector2(300f, 90f));
-        labels.Add(button.GetComponentInChildren<Text>()!, x => x.Back);
-        var text = Ui.Text(page, "", 72f, TextAlignment.Left, Ui.TextColour, "Title");
-        text.RectTransform.Place(Anchor.TopLeft, new Vector2(400f, -45f), new Vector2(1000f, 100f));
-        labels.Add(text, title);
+        TranslatedText.Keep(button.GetComponentInChildren<Text>()!, x => x.Back);
+        TranslatedText.Label(page, title, 72f, TextAlignment.Left, Ui.TextColour, "Title").RectTransform
+            .Place(Anchor.TopLeft, new Vector2(400f, -45f), new Vector2(1000f, 100f));
     }
 
-    private static Button LabelledButton(Transform parent, LanguageLabels labels, Func<GameTexts, string> label, Action click, string? name = null)
+    private static Button LabelledButton(Transform parent, Func<GameTexts, string> label, Action click, string? name = null)
     {
         var button = Ui.Button(parent, "", click, name: name ?? label(GameTexts.For(GameLanguage.English)));
-        labels.Add(button.GetComponentInChildren<Text>()!, label);
+        TranslatedText.Keep(button.GetComponentInChildren<Text>()!, label);
         return button;
     }
 
-    private static SceneObject Picker<TEntry>(Transform canvas, LanguageLabels labels, Func<GameTexts, string> title, MenuPicker<TEntry> picker,
+    private static SceneObject Picker<TEntry>(Transform canvas, Func<GameTexts, string> title, MenuPicker<TEntry> picker,
         Action previous, Action next, Action select, Action back) where TEntry : MenuEntry
     {
         var page = Page(canvas, title(GameTexts.For(GameLanguage.English)));
         var t = page.Transform;
-        Header(t, labels, title, back);
+        Header(t, title, back);
         var bar = Ui.Panel(t, Ui.PanelColour, 28f, "Bar").Place(Anchor.Bottom, new Vector2(0f, 50f), new Vector2(1100f, 230f));
         var b = bar.Transform;
         picker.caption = Ui.Text(b, "", 48f, TextAlignment.Centre, Ui.TextColour, "Caption");
@@ -90,11 +98,11 @@ public static class MenuPages
 
         var action = new Vector2(0f, 30f);
         var size = new Vector2(560f, 100f);
-        picker.selectButton = LabelledButton(b, labels, x => x.Select, select, "Select").Place(Anchor.Bottom, action, size).SceneObject;
-        picker.unlockButton = LabelledButton(b, labels, x => x.UnlockByAdvert, picker.RequestAd, "Unlock").Place(Anchor.Bottom, action, size).SceneObject;
+        picker.selectButton = LabelledButton(b, x => x.Select, select, "Select").Place(Anchor.Bottom, action, size).SceneObject;
+        picker.unlockButton = LabelledButton(b, x => x.UnlockByAdvert, picker.RequestAd, "Unlock").Place(Anchor.Bottom, action, size).SceneObject;
         var marker = Ui.Panel(b, Ui.AccentColour, Ui.ControlCorner, "Selected").Place(Anchor.Bottom, action, size);
         marker.RaycastTarget = false;
-        labels.Add(Ui.Text(marker.Transform, "", 40f, TextAlignment.Centre, new Colour(0.05f, 0.06f, 0.09f)), x => x.Selected);
+        TranslatedText.Label(marker.Transform, x => x.Selected, 40f, TextAlignment.Centre, new Colour(0.05f, 0.06f, 0.09f));
         picker.selectedButton = marker.SceneObject;
         picker.UpdateUI();
         return page;

@@ -58,9 +58,11 @@ public static class MenuScene
         camera.Transform.LookAt(intro.Look);
 
         var motorbikes = world.CreateObject("Menu motorbikes", root.Transform);
-        var bikeEntries = Motorbikes.All.Select((d, i) => BikeEntry(Stand(motorbikes.Transform, BikeStand), d, i)).ToArray();
+        var bikeTable = Stand(motorbikes.Transform, BikeStand);
+        var bikeEntries = Motorbikes.All.Select((d, i) => BikeEntry(bikeTable, d, i)).ToArray();
         var skins = world.CreateObject("Menu skins", root.Transform);
-        var skinEntries = RiderSkins.All.Select((look, i) => SkinEntry(Stand(skins.Transform, SkinStand), i)).ToArray();
+        var skinTable = Stand(skins.Transform, SkinStand);
+        var skinEntries = RiderSkins.All.Select((_, i) => SkinEntry(skinTable, i)).ToArray();
 
         var manager = world.CreateObject("Menu manager", root.Transform);
         var menu = manager.AddComponent<MenuManager>(m =>
@@ -112,11 +114,9 @@ public static class MenuScene
         };
     }
 
-    /// <summary>A low round plinth with a turning top; entries stand on the top.</summary>
+    /// <summary>A low round plinth with a turning top, which it returns: entries stand on it.</summary>
     private static Transform Stand(Transform group, Vector3 at)
     {
-        var existing = group.Find("Stand");
-        if (existing != null) return existing.Find("Turntable")!;
         var world = group.SceneObject.World;
         var stand = world.CreateObject("Stand", group);
         stand.Transform.Position = at;

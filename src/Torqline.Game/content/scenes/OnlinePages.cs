@@ -16,7 +16,7 @@ public static class OnlinePages
 
     private static readonly Vector2 WideButton = new(620f, 96f);
 
-    public static void Build(Transform canvas, LanguageLabels labels, MenuManager menu, Lobby lobby, Func<Transform, string, Func<GameTexts, string>, Action, SceneObject> titled)
+    public static void Build(Transform canvas, MenuManager menu, Lobby lobby, Func<Transform, string, Func<GameTexts, string>, Action, SceneObject> titled)
     {
         var world = canvas.SceneObject.World;
         menu.loadingServer = titled(canvas, "Connect", x => x.PlayOnline, menu.CancelOnline);
@@ -27,47 +27,47 @@ public static class OnlinePages
         var connect = Column(menu.loadingServer.Transform);
         lobby.statusText = Ui.Text(connect, GameTexts.Of(world).ConnectingToServer, 40f, TextAlignment.Centre, Ui.FaintTextColour, "Status");
         lobby.statusText.RectTransform.Place(Anchor.Top, new Vector2(0f, -10f), new Vector2(1100f, 70f));
-        Labelled(connect, labels, x => x.ThisComputer, lobby.ConnectToThisComputer).Place(Anchor.Top, new Vector2(0f, -110f), WideButton);
-        Labelled(connect, labels, x => x.HostOnLan, lobby.HostOnLan).Place(Anchor.Top, new Vector2(0f, -230f), WideButton);
-        lobby.addressInput = Field(connect, labels, x => x.ServerAddressPlaceholder, AddressLimit, "Address").Place(Anchor.Top, new Vector2(-120f, -370f), new Vector2(620f, 90f));
+        Labelled(connect, x => x.ThisComputer, lobby.ConnectToThisComputer).Place(Anchor.Top, new Vector2(0f, -110f), WideButton);
+        Labelled(connect, x => x.HostOnLan, lobby.HostOnLan).Place(Anchor.Top, new Vector2(0f, -230f), WideButton);
+        lobby.addressInput = Field(connect, x => x.ServerAddressPlaceholder, AddressLimit, "Address").Place(Anchor.Top, new Vector2(-120f, -370f), new Vector2(620f, 90f));
         lobby.addressInput.OnSubmit += _ => lobby.ConnectToAddress();
-        Labelled(connect, labels, x => x.Connect, lobby.ConnectToAddress).Place(Anchor.Top, new Vector2(330f, -370f), new Vector2(220f, 90f));
+        Labelled(connect, x => x.Connect, lobby.ConnectToAddress).Place(Anchor.Top, new Vector2(330f, -370f), new Vector2(220f, 90f));
 
         var name = Column(menu.nameSet.Transform);
-        lobby.nameInput = Field(name, labels, x => x.NamePlaceholder, NameLimit, "Name field").Place(Anchor.Top, new Vector2(0f, -40f), new Vector2(620f, 90f));
+        lobby.nameInput = Field(name, x => x.NamePlaceholder, NameLimit, "Name field").Place(Anchor.Top, new Vector2(0f, -40f), new Vector2(620f, 90f));
         lobby.nameInput.OnSubmit += _ => lobby.SaveName();
-        lobby.saveNameButton = Labelled(name, labels, x => x.SaveName, lobby.SaveName).Place(Anchor.Top, new Vector2(0f, -170f), WideButton);
+        lobby.saveNameButton = Labelled(name, x => x.SaveName, lobby.SaveName).Place(Anchor.Top, new Vector2(0f, -170f), WideButton);
 
         var rooms = Column(menu.rooms.Transform);
         var list = Ui.ScrollList(rooms, Ui.PanelColour, "Room list").Place(Anchor.Top, new Vector2(0f, 0f), new Vector2(1100f, 520f));
         lobby.roomPanel = list.Content!.Transform;
-        Labelled(rooms, labels, x => x.CreateRoom, menu.OpenRoomCreation).Place(Anchor.Top, new Vector2(0f, -560f), WideButton);
+        Labelled(rooms, x => x.CreateRoom, menu.OpenRoomCreation).Place(Anchor.Top, new Vector2(0f, -560f), WideButton);
         lobby.roomPrefab = world.Templates.Find(RoomRowName) ?? world.Templates.Register(RoomRowName, RoomRow);
 
         var creation = Column(menu.roomCreation.Transform);
-        lobby.roomInput = Field(creation, labels, x => x.RoomNamePlaceholder, NameLimit, "Room name field").Place(Anchor.Top, new Vector2(0f, -40f), new Vector2(620f, 90f));
+        lobby.roomInput = Field(creation, x => x.RoomNamePlaceholder, NameLimit, "Room name field").Place(Anchor.Top, new Vector2(0f, -40f), new Vector2(620f, 90f));
         lobby.roomInput.OnSubmit += _ => lobby.CreateRoom();
         Ui.Button(creation, "-", lobby.MinusPlayer, name: "Fewer players").Place(Anchor.Top, new Vector2(-250f, -170f), new Vector2(110f, 90f));
         lobby.maxPlayersText = Ui.Text(creation, "", 44f, TextAlignment.Centre, Ui.TextColour, "Players");
         lobby.maxPlayersText.RectTransform.Place(Anchor.Top, new Vector2(0f, -170f), new Vector2(360f, 90f));
         Ui.Button(creation, "+", lobby.MorePlayers, name: "More players").Place(Anchor.Top, new Vector2(250f, -170f), new Vector2(110f, 90f));
-        lobby.createRoomButton = Labelled(creation, labels, x => x.Create, lobby.CreateRoom).Place(Anchor.Top, new Vector2(0f, -300f), WideButton);
+        lobby.createRoomButton = Labelled(creation, x => x.Create, lobby.CreateRoom).Place(Anchor.Top, new Vector2(0f, -300f), WideButton);
     }
 
     private static Transform Column(Transform page) =>
         Ui.Element(page, "Content").Place(Anchor.Top, new Vector2(0f, -200f), new Vector2(1200f, 700f)).Transform;
 
-    private static Button Labelled(Transform parent, LanguageLabels labels, Func<GameTexts, string> label, Action click)
+    private static Button Labelled(Transform parent, Func<GameTexts, string> label, Action click)
     {
         var button = Ui.Button(parent, "", click, name: label(GameTexts.For(GameLanguage.English)));
-        labels.Add(button.GetComponentInChildren<Text>()!, label);
+        TranslatedText.Keep(button.GetComponentInChildren<Text>()!, label);
         return button;
     }
 
-    private static InputField Field(Transform parent, LanguageLabels labels, Func<GameTexts, string> hint, int limit, string name)
+    private static InputField Field(Transform parent, Func<GameTexts, string> hint, int limit, string name)
     {
         var field = Ui.InputField(parent, "", limit, name: name);
-        labels.Add(field.Placeholder!, hint);
+        TranslatedText.Keep(field.Placeholder!, hint);
         return field;
     }
 
