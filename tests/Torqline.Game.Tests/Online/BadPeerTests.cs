@@ -50,6 +50,7 @@ public sealed class BadPeerTests
         var bike = net.Instantiate(Motorbikes.Names[0], new Vector3(0f, 5f, 0f), Quaternion.Identity)!;
         var view = bike.GetComponent<NetworkView>()!;
         var rider = bike.GetComponent<MotoReferences>()!.player!.GetComponent<NetworkView>()!;
+        var tag = rider.SceneObject.GetComponentInChildren<NameTag>(includeInactive: true)!.GetComponent<NetworkView>()!;
         Action<NetworkStream>[] blocks =
         [
             s => { s.Write(float.NaN); s.Write(0f); s.Write(float.PositiveInfinity); Bytes(s, 0, 0, 0, 0); },
@@ -75,7 +76,7 @@ public sealed class BadPeerTests
         for (int round = 0; round < 3; round++)
         {
             rider.Call(PlayerSkin.UpdateSkinCall, CallTarget.AllBuffered, 99);
-            rider.Call(NameTag.SetNameCall, CallTarget.AllBuffered, new string('x', 200));
+            tag.Call(NameTag.SetNameCall, CallTarget.AllBuffered, new string('x', 200));
             view.Call(MotoStatus.JumpCall, CallTarget.All, "yes");
         }
 
@@ -102,7 +103,7 @@ public sealed class BadPeerTests
         Assert.False(copy.motoStatus!.dislodged);
         var copyRider = copy.motoReferences.player!;
         Assert.NotEqual(99, copyRider.GetComponent<PlayerSkin>()!.CurrentSkin);
-        Assert.Equal("Rogue", copyRider.GetComponent<NameTag>()!.nameText!.Value);
+        Assert.Equal("Rogue", copyRider.GetComponentInChildren<NameTag>(includeInactive: true)!.nameText!.Value);
 
         var peer = ana.World.System<PeerInput>().Counts;
         Assert.Contains("a number that is not finite", peer.Keys);

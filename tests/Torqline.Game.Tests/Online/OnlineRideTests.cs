@@ -23,13 +23,13 @@ public sealed class OnlineRideTests
         rig.InRoom(caio, "Caio");
         (OnlineGame Game, string Name, string Template, int Skin)[] players =
             [(ana, "Ana", Motorbikes.Names[0], 1), (bia, "Bia", Motorbikes.Names[1], 2), (caio, "Caio", Motorbikes.Names[2], 3)];
-        rig.Until(() => players.All(v => players.All(p => p.Game == v.Game || v.Game.MotoOf(p.Game)?.motoReferences?.player?.GetComponent<NameTag>()?.nameText?.Value == p.Name)),
+        rig.Until(() => players.All(v => players.All(p => p.Game == v.Game || v.Game.MotoOf(p.Game)?.motoReferences?.player?.GetComponentInChildren<NameTag>(includeInactive: true)?.nameText?.Value == p.Name)),
             "every name on every copy");
 
         foreach (var viewer in players)
         {
             var own = viewer.Game.OwnMoto!;
-            Assert.False(own.motoReferences!.player!.GetComponent<NameTag>()!.nameCanvas!.ActiveSelf);
+            Assert.False(own.motoReferences!.player!.GetComponentInChildren<NameTag>(includeInactive: true)!.nameCanvas!.ActiveSelf);
             Assert.Equal(viewer.Skin, own.motoReferences.player.GetComponent<PlayerSkin>()!.CurrentSkin);
             Assert.Equal(3, viewer.Game.Motos.Count());
             foreach (var other in players.Where(p => p.Game != viewer.Game))
@@ -38,7 +38,7 @@ public sealed class OnlineRideTests
                 var rider = copy.motoReferences!.player!;
                 Assert.Equal(other.Template, copy.SceneObject.Name);
                 Assert.Equal(other.Skin, rider.GetComponent<PlayerSkin>()!.CurrentSkin);
-                Assert.True(rider.GetComponent<NameTag>()!.nameCanvas!.ActiveSelf);
+                Assert.True(rider.GetComponentInChildren<NameTag>(includeInactive: true)!.nameCanvas!.ActiveSelf);
 
                 var root = copy.Transform.Parent!.SceneObject;
                 Assert.Same(copy, root.GetComponent<MotoInstantiate>()!.moto);
