@@ -1,7 +1,7 @@
 namespace Torqline.Server;
 
 /// <summary>How the room service runs: where it listens, whom it lets in, what it lets them make.</summary>
-public sealed class ServiceOptions
+public sealed record ServiceOptions
 {
     /// <summary>0 picks a free port.</summary>
     public int Port { get; init; } = 5055;

@@ -125,3 +125,10 @@ public sealed class LobbyTests : IDisposable
         }
     }
 }
+
+public sealed class OnlineTemplatesTests
+{
+    [Fact]
+    public void The_templates_a_dedicated_service_allows_are_the_games_own() =>
+        Assert.Equal(OnlineTemplates.Registered, OnlineTemplates.Names);
+}
