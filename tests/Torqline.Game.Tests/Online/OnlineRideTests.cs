@@ -151,9 +151,62 @@ public sealed class OnlineRideTests
 
         rig.Service.Stop();
         rig.Until(() => ana.Menu.CurrentPage == ana.Menu.home, "Ana home after the service went", seconds: 15);
-        Assert.False(GameManager.isOnline);
+        ana.Do(_ => Assert.False(GameManager.isOnline));
         Assert.DoesNotContain(ana.World.FindAll<MotoController>(includeInactive: true), m => m.GetComponentInParent<MenuMotorbike>(includeInactive: true) == null);
         Assert.Empty(ana.World.FindAll<CentralLogic>(includeInactive: true));
         Assert.True(ana.Menu.menuCanvas!.ActiveSelf);
+    }
+}
+
+[Collection(GameStatics.Name)]
+public sealed class OnlineMendsTests
+{
+    [Fact]
+    public void Switching_motorbikes_online_removes_the_old_one_everywhere_and_from_the_room_for_later_joiners()
+    {
+        using var rig = new OnlineRig();
+        var ana = rig.Game();
+        var bia = rig.Game();
+        var caio = rig.Game();
+        rig.InRoom(ana, "Ana");
+        rig.InRoom(bia, "Bia");
+        rig.Until(() => bia.MotoOf(ana) != null, "Ana's motorbike at Bia's");
+
+        ana.Do(_ => ana.World.FindAll<MotoInstantiate>().First(m => m.GetComponent<NetworkView>()!.IsMine).SwitchMoto());
+        rig.Until(() => bia.MotoOf(ana) == null, "Ana's motorbike gone at Bia's");
+        rig.InRoom(caio, "Caio");
+        rig.Until(() => bia.MotoOf(caio) != null && caio.MotoOf(bia) != null, "Bia and Caio see each other");
+        rig.RunFor(0.5);
+        Assert.Null(caio.MotoOf(ana));
+        Assert.Null(bia.MotoOf(ana));
+        // No rider of the old motorbike is left standing anywhere: one per motorbike still out.
+        foreach (var game in new[] { bia, caio })
+        {
+            Assert.Equal(2, game.Motos.Count());
+            Assert.Equal(2, game.World.FindAll<PlayerSkin>(includeInactive: true).Count(s => s.GetComponentInParent<MenuSkinView>(includeInactive: true) == null));
+        }
+    }
+
+    [Fact]
+    public void Rooms_that_closed_while_a_player_was_away_are_gone_from_his_list_when_he_is_back_in_the_lobby()
+    {
+        using var rig = new OnlineRig();
+        var ana = rig.Game();
+        var bia = rig.Game();
+        rig.InRoom(ana, "Ana", room: "Old");
+        bia.Do(l => l.ConnectToServer());
+        rig.Until(() => bia.Lobby.FindRoom("Old") != null, "Old in Bia's list");
+
+        bia.Do(_ => bia.Menu.CancelOnline());
+        rig.Until(() => bia.Menu.CurrentPage == bia.Menu.home, "Bia home");
+        ana.Do(_ => ana.World.FindFirst<CentralLogic>()!.QuitGame());
+        rig.Until(() => ana.Menu.CurrentPage == ana.Menu.rooms, "Ana back on the rooms page");
+        rig.RunFor(0.3);
+
+        bia.Do(l => l.ConnectToServer());
+        rig.Until(() => bia.Menu.CurrentPage == bia.Menu.nameSet, "Bia in the lobby again");
+        rig.RunFor(0.3);
+        Assert.Null(bia.Lobby.FindRoom("Old"));
+        Assert.Empty(bia.Lobby.roomPanel!.Children);
     }
 }

@@ -9,8 +9,8 @@ namespace Torqline.Game.Tests.Online;
 
 /// <summary>
 /// A real room service on a loopback port and whole games (the "Menu" scene) headless in this
-/// process. Each game keeps its own menu statics, swapped in around its frames, as its own
-/// process would have them.
+/// process. Each game keeps its own menu statics and online flag, swapped in around its frames, as
+/// its own process would have them.
 /// </summary>
 internal sealed class OnlineRig : IDisposable
 {
@@ -101,6 +101,7 @@ internal sealed class OnlineGame
     private Lobby? _lobby;
     private SpawnPoints? _spawns;
     private MinimapController? _minimap;
+    private bool _online;
 
     public OnlineGame(OnlineRig rig, int bike, int skin)
     {
@@ -158,6 +159,7 @@ internal sealed class OnlineGame
         Lobby.Instance = _lobby;
         SpawnPoints.Instance = _spawns;
         MinimapController.Instance = _minimap;
+        GameManager.isOnline = _online;
     }
 
     private void Capture()
@@ -169,5 +171,6 @@ internal sealed class OnlineGame
         _lobby = Lobby.Instance;
         _spawns = SpawnPoints.Instance;
         _minimap = MinimapController.Instance;
+        _online = GameManager.isOnline;
     }
 }
