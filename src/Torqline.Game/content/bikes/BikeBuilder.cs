@@ -31,6 +31,15 @@ public static class BikeBuilder
     /// </summary>
     public const float BodyBlockBottom = 0.35f;
 
+    /// <summary>
+    /// The block's inertia about the pitch axis is raised by this much. The rear lift is an
+    /// angular acceleration, and pivoting on the front axle only k² / (k² + d²) of it turns into
+    /// pitch (k the radius of gyration, d the centre of mass behind the front axle): at the block's
+    /// own inertia the stoppie stayed at 10–12°, at 1.2 times it reaches 23–28°; past 1.25 the
+    /// wheelie at top speed rises past 70°, the same pull lifting it deeper.
+    /// </summary>
+    public const float PitchInertiaScale = 1.2f;
+
     /// <summary>In the proportion to the bodies' masses the suspension and the jump are tuned to.</summary>
     public const float SwingArmMass = 5.2f;
 
@@ -68,8 +77,10 @@ public static class BikeBuilder
             c.Size = HullSize(d, HullClearance, hullFront - hullBack);
             c.Center = HullCentre(d, HullClearance, (hullFront + hullBack) * 0.5f) + down;
         });
-        body.InertiaTensor = BlockInertia(HullSize(d, BodyBlockBottom, hullFront - hullBack),
+        var inertia = BlockInertia(HullSize(d, BodyBlockBottom, hullFront - hullBack),
             HullCentre(d, BodyBlockBottom, (hullFront + hullBack) * 0.5f) + down - CentreOfMass(d), d.BodyMass);
+        inertia.M11 *= PitchInertiaScale;
+        body.InertiaTensor = inertia;
         root.AddComponent<NetworkView>();
 
         var chassis = Empty(t, "Chassis", down);
