@@ -32,11 +32,9 @@ public static class BikeBuilder
     public const float BodyBlockBottom = 0.35f;
 
     /// <summary>
-    /// The block's inertia about the pitch axis is raised by this much. The rear lift is an
-    /// angular acceleration, and pivoting on the front axle only k² / (k² + d²) of it turns into
-    /// pitch (k the radius of gyration, d the centre of mass behind the front axle): at the block's
-    /// own inertia the stoppie stayed at 10–12°, at 1.2 times it reaches 23–28°; past 1.25 the
-    /// wheelie at top speed rises past 70°, the same pull lifting it deeper.
+    /// The block's inertia about the pitch axis is raised by this much: the wheelie and rear lifts
+    /// are angular accelerations, so more pitch inertia turns more of them into pitch against
+    /// gravity. 1.2 gives a 23–28° stoppie; from 1.25 the wheelie at top speed passes 70°.
     /// </summary>
     public const float PitchInertiaScale = 1.2f;
 
