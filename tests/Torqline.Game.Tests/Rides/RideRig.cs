@@ -27,8 +27,9 @@ internal sealed class RideRig : IDisposable
         Map = RideWorld.Build(Host.World);
         var root = Host.World.Instantiate(register(Host.World), position, Euler.ToQuaternion(0f, heading, 0f), beforeWake: beforeWake)!;
         Moto = root.GetComponent<MotoController>()!;
-        Controls = DrivingControls.Build(Host.World);
-        Controls.HandTo(root.GetComponent<MobileController>()!);
+        var player = Host.World.CreateObject("Player");
+        Hud = UiManager.Build(Host.World, player.Transform);
+        Hud.HandTo(Moto, Moto.motoReferences?.player?.GetComponent<MotoAnimation>());
     }
 
     /// <summary>At the foot of the avenue, facing up the straight.</summary>
@@ -64,7 +65,7 @@ internal sealed class RideRig : IDisposable
     public HeadlessHost Host { get; }
     public RideWorldMap Map { get; }
     public MotoController Moto { get; }
-    public DrivingControls Controls { get; }
+    public UiManager Hud { get; }
     public Transform Body => Moto.Transform;
 
     public float Speed => Moto.rb!.Velocity.Length();

@@ -80,6 +80,7 @@ public static class BikeBuilder
         inertia.M11 *= PitchInertiaScale;
         body.InertiaTensor = inertia;
         root.AddComponent<NetworkView>();
+        root.AddComponent<MinimapObject>();
 
         var chassis = Empty(t, "Chassis", down);
         // The steering frame the physics uses stays upright; the drawn front end leans with the body.
@@ -162,6 +163,12 @@ public static class BikeBuilder
             s.spring = shock;
         });
         BikeRider.Seat(root, moto, d);
+        BikeLights.Build(root, moto);
+        BikeExhaust.Build(root);
+        BikeSounds.Build(root, d);
+        BikeFuel.Fit(root, moto, d);
+        BikeScraping.Fit(root, moto, d);
+        BikeCluster.Fit(root, moto, d);
         return root;
     }
 

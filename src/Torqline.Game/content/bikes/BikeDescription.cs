@@ -67,4 +67,8 @@ public sealed record BikeDescription
     public float AirRotationSensitivity { get; init; } = 0.6f;
     public float AirHeightThreshold { get; init; } = 2.2f;
     public float GroundSnap { get; init; } = 4f;
+
+    // ---- fuel ----
+    /// <summary>Minutes of riding on a full tank.</summary>
+    public float TankMinutes { get; init; } = 5f;
 }

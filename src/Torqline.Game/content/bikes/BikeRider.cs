@@ -80,8 +80,8 @@ public static class BikeRider
         status.playerRb = rider.Body;
         moto.motoGeometry.fPhysicsWheel!.AddComponent<WheelImpact>(w => w.status = status);
         status.inactiveColliders = CrashColliders(root, d);
-        status.inpactSound = Sound(root, "Impact sound", Synth.NoiseBurst("impact", 0.45f, 9f), 0.9f);
-        status.injuriedSound = Sound(root, "Injury sound", Synth.FilteredNoise("injury", 0.6f, 250f, 900f, loop: false), 0.7f);
+        status.inpactSound = Sound(root.Transform, "Impact sound", Synth.NoiseBurst("impact", 0.45f, 9f), 0.9f);
+        status.injuriedSound = Sound(root.Transform, "Injury sound", Synth.FilteredNoise("injury", 0.6f, 250f, 900f, loop: false), 0.7f);
     }
 
     private static void DressRider(RiderModel rider)
@@ -123,12 +123,4 @@ public static class BikeRider
         crash.SetActive(false);
         return crash;
     }
-
-    private static AudioSource Sound(SceneObject root, string name, AudioClip clip, float volume) =>
-        Empty(root.Transform, name, Vector3.Zero).AddComponent<AudioSource>(a =>
-        {
-            a.Clip = clip;
-            a.Volume = volume;
-            a.Spatial = true;
-        });
 }

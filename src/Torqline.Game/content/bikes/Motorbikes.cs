@@ -61,6 +61,7 @@ public static class Motorbikes
         RearDamper = 123.5f,
         CentreOfMassAboveRearAxle = new Vector3(0f, -0.2f, 0.35f),
         Freestyle = true,
+        TankMinutes = 4f,
     };
 
     public static readonly BikeDescription SportBike = new()
@@ -84,6 +85,7 @@ public static class Motorbikes
         FrontDamper = 1040f,
         RearSpring = 2925f,
         RearDamper = 182f,
+        TankMinutes = 4.5f,
     };
 
     public static readonly BikeDescription NakedBike = new()
