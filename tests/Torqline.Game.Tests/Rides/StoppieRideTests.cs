@@ -26,7 +26,6 @@ public sealed class StoppieRideTests
     public void Braking_with_the_rear_lift_holds_a_clear_stoppie_and_settles_on_both_wheels(string bike, float letGoAt)
     {
         using var rig = RideRig.OnTheStraight(bike);
-        rig.Controls.Canvas.SceneObject.AddComponent<RearLiftKey>(k => k.moto = rig.Moto);
         rig.Ride(0.5f);
         rig.Hold(Key.W);
         for (int frame = 0; frame < 60 * 6 && rig.Speed < EntrySpeed; frame++) rig.Host.RunFrame();
