@@ -68,9 +68,13 @@ public sealed partial class Lobby
         _connectingTo = choice;
         Configure(choice);
         var texts = GameTexts.Of(World);
-        SetStatus(choice.Kind == ServerKind.HostOnLan
-            ? texts.HostingOnLan + " " + string.Join(", ", ServerChoice.LanAddresses().DefaultIfEmpty("127.0.0.1"))
-            : texts.ConnectingToServer);
+        if (choice.Kind == ServerKind.HostOnLan)
+        {
+            string addresses = string.Join(", ", ServerChoice.LanAddresses().DefaultIfEmpty("127.0.0.1"));
+            World.Log.Info($"Hosting for the LAN on port {OnlineTemplates.Port} at {addresses}.");
+            SetStatus($"{texts.HostingOnLan} {addresses}");
+        }
+        else SetStatus(texts.ConnectingToServer);
         Net.Connect();
     }
 
