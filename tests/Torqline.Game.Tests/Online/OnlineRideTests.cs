@@ -79,6 +79,14 @@ public sealed class OnlineRideTests
         rig.Until(() => copy.motoLights!.indicators && copy.motoLights.headLights && copySound.soundState == (ownerSound.soundState & 0xFF),
             "lamps and sound state at Bia's");
 
+        // A sound state of -1 (none yet) travels in its low 8 bits and is kept as 255.
+        ana.Do(_ =>
+        {
+            ownerSound.Enabled = false;
+            ownerSound.soundState = -1;
+        });
+        rig.Until(() => copySound.soundState == 255, "the state 255 at Bia's");
+
         // Targets only move when a block is read; a 0.2 s frame closes the whole gap.
         var sync = copy.GetComponent<MotoSynchronization>()!;
         rig.Until(() => Vector3.Distance(sync.TargetPosition, owner.Transform.Position) < 0.05f, "the owner's position as target");
