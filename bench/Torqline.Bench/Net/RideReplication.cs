@@ -17,7 +17,7 @@ internal static class RideReplication
     public const float Speed = 12f;
     private const float Radius = 30f, FrameTime = 1f / 60f;
 
-    public sealed record Result(double MeanMetres, double P95Metres, double MaxMetres, bool FlagsAgree, double UpstreamBytesPerSecond);
+    public sealed record Result(double MeanMetres, double MedianMetres, double P95Metres, double MaxMetres, bool FlagsAgree, double UpstreamBytesPerSecond);
 
     public static Result Measure(double loss, int latencyMs, int seconds)
     {
@@ -60,7 +60,7 @@ internal static class RideReplication
             var settle = Stopwatch.StartNew();
             while (settle.Elapsed.TotalSeconds < 2.0) Frame(owner, watcher);
             distances.Sort();
-            return new Result(distances.Average(), distances[(int)(distances.Count * 0.95)], distances[^1], FlagsOf(moto) == FlagsOf(copy!), upstream);
+            return new Result(distances.Average(), distances[distances.Count / 2], distances[(int)(distances.Count * 0.95)], distances[^1], FlagsOf(moto) == FlagsOf(copy!), upstream);
         }
         finally
         {
