@@ -7,19 +7,19 @@ namespace Torqline;
 /// <summary>Puts motorbikes ridden by the computer on the town's roads, so the town is not empty offline.</summary>
 public static class ComputerRiders
 {
-    /// <summary>How close to the player, or to each other, a computer rider may start, metres.</summary>
+    /// <summary>How close to a spawn point, or to each other, a computer rider may start, metres.</summary>
     public const float StartClearance = 40f;
 
     /// <summary>
     /// Adds <paramref name="count"/> riders, each on a motorbike and skin drawn at random, on
-    /// stretches of the flat town roads clear of <paramref name="player"/>; the motorbike
-    /// templates must be registered.
+    /// stretches of the flat town roads clear of every spawn point, so none lands on a player;
+    /// the motorbike templates must be registered.
     /// </summary>
-    public static List<ComputerRider> Spawn(World world, int count, Vector3 player)
+    public static List<ComputerRider> Spawn(World world, int count)
     {
         var roads = RoadGraph.OfRideWorld();
         var riders = new List<ComputerRider>(count);
-        var taken = new List<Vector2> { new(player.X, player.Z) };
+        var taken = RideWorldLayout.SpawnPoses.Select(s => new Vector2(s.Position.X, s.Position.Z)).ToList();
         for (int attempt = 0; riders.Count < count && attempt < count * 50; attempt++)
         {
             int from = world.Random.Range(0, roads.NodeCount);
@@ -52,5 +52,18 @@ public static class ComputerRiders
         }
         if (riders.Count < count) world.Log.Warning($"Only {riders.Count} of {count} computer riders found room on the roads.");
         return riders;
+    }
+
+    /// <summary>Hands a motorbike already on a road to the computer, heading the way it faces.</summary>
+    public static ComputerRider RideByItself(MotoController moto)
+    {
+        var roads = RoadGraph.OfRideWorld();
+        var p = moto.Transform.Position;
+        var (from, to, _) = roads.NearestStretch(new Vector2(p.X, p.Z));
+        var facing = new Vector2(moto.Transform.Forward.X, moto.Transform.Forward.Z);
+        if (Vector2.Dot(roads.Node(to) - roads.Node(from), facing) < 0f) (from, to) = (to, from);
+        var computer = moto.SceneObject.AddComponent<ComputerRider>(c => c.roads = roads);
+        computer.StartOn(from, to);
+        return computer;
     }
 }

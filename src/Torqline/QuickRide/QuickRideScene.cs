@@ -21,6 +21,6 @@ internal static class QuickRideScene
         if (options.Dusk) DuskLighting.Apply(RenderSettings.Of(world));
         MenuManager.Instance!.PlayOffline();
         if (options.TankSeconds is { } seconds) world.CreateObject("Short tank").AddComponent<ShortTank>(f => f.seconds = seconds);
-        if (options.ComputerRiders > 0) ComputerRiders.Spawn(world, options.ComputerRiders, RideWorldLayout.SpawnPoses[0].Position);
+        if (options.ComputerRiders > 0) ComputerRiders.Spawn(world, options.ComputerRiders);
     }
 }

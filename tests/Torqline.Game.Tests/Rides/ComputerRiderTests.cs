@@ -16,7 +16,7 @@ public sealed class ComputerRiderTests(ITestOutputHelper output)
         using var host = new HeadlessHost();
         RideWorld.Build(host.World);
         Motorbikes.Register(host.World);
-        var riders = ComputerRiders.Spawn(host.World, 11, new Vector3(-3f, 0f, -360f));
+        var riders = ComputerRiders.Spawn(host.World, 11);
         var roads = RoadGraph.OfRideWorld();
         int recoveries = 0;
         foreach (var r in riders) r.Recovered += () => recoveries++;
