@@ -80,7 +80,7 @@ public sealed partial class MotoController : Behaviour, IFixedUpdate, IUpdate
     public int prevGear;
     private bool changeGear;
     private bool _gearEngaging;
-    private float _gearEngagesAt;
+    private double _gearEngagesAt;
 
     /// <summary>The wheelie control is held.</summary>
     public bool wheelieInput;
@@ -144,7 +144,7 @@ public sealed partial class MotoController : Behaviour, IFixedUpdate, IUpdate
 
     public void Update()
     {
-        if (_gearEngaging && World.Time.Now >= _gearEngagesAt)
+        if (_gearEngaging && World.Time.GameSeconds + 1e-5 >= _gearEngagesAt)
         {
             _gearEngaging = false;
             changeGear = true;
@@ -164,14 +164,15 @@ public sealed partial class MotoController : Behaviour, IFixedUpdate, IUpdate
     /// <summary>
     /// Cuts the drive torque for <paramref name="time"/> seconds while the gear engages. A timer
     /// rather than a timed sequence: gears change all the time, and a sequence is an allocation.
-    /// Overlapping changes engage at the earliest end, as separate sequences would.
+    /// It keeps the sequence's clock (game time, looked at after Update); overlapping changes engage
+    /// at the earliest end, as separate sequences would.
     /// </summary>
     public void GearChange(float time)
     {
         changeGear = false;
         engineSettings.currentGear = 0;
-        float ends = World.Time.Now + time;
-        _gearEngagesAt = _gearEngaging ? MathF.Min(_gearEngagesAt, ends) : ends;
+        double ends = World.Time.GameSeconds + time;
+        _gearEngagesAt = _gearEngaging ? Math.Min(_gearEngagesAt, ends) : ends;
         _gearEngaging = true;
     }
 }
