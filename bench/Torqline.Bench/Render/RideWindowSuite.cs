@@ -43,7 +43,7 @@ public sealed class RideWindowSuite : IBenchSuite
         var drawing = new PhysicsStageTimer();
         world.AddSystem(new RenderStageClock(opens: true, drawing));
         world.AddSystem(new RenderStageClock(opens: false, drawing));
-        QuickRideScene.Build(world, 2, 0, riders - 1);
+        QuickRideScene.Build(world, new Torqline.App.LaunchOptions { Bike = 2, ComputerRiders = riders - 1 });
         // The player's motorbike comes in the first frame.
         world.RunFrame(FrameTime);
         ComputerRiders.RideByItself(world.FindFirst<MotoInstantiate>()!.moto!);
