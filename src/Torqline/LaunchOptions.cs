@@ -22,6 +22,8 @@ internal sealed record LaunchOptions
     public string? Server { get; init; }
     /// <summary>The spawn point every ride starts at, 0-based; -1 draws one at random.</summary>
     public int Spawn { get; init; } = -1;
+    /// <summary>Motorbikes the computer rides in the quick ride's town.</summary>
+    public int ComputerRiders { get; init; }
     /// <summary>The scene flag, one of <see cref="LaunchScenes.ByFlag"/>.</summary>
     public string Scene { get; init; } = LaunchScenes.DefaultFlag;
 }
