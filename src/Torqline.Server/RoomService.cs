@@ -39,10 +39,21 @@ public sealed class RoomService : IDisposable
             DisconnectTimeout = options.DisconnectTimeoutMs,
             // The stream ticks and every other message trigger sends themselves; the update is for acks and resends.
             UpdateTime = 5,
+            // Games on the LAN look for services with a broadcast outside any connection.
+            UnconnectedMessagesEnabled = true,
+            BroadcastReceiveEnabled = true,
         };
+        _listener.NetworkReceiveUnconnectedEvent += OnDiscovery;
         _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.PeerDisconnectedEvent += OnPeerDisconnected;
         _listener.NetworkReceiveEvent += OnReceive;
+    }
+
+    // Anything but the exact question is ignored; the answer is barely larger than it, so it is no amplifier.
+    private void OnDiscovery(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
+    {
+        if (Discovery.IsRequest(reader.RawData.AsSpan(reader.UserDataOffset, reader.UserDataSize)))
+            _manager.SendUnconnectedMessage(Discovery.Reply(Port), from);
     }
 
     /// <summary>The port it listens on, once started.</summary>

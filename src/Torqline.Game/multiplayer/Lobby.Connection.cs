@@ -45,6 +45,7 @@ public sealed partial class Lobby
         Net.LeftRoom -= OnLeftRoom;
         Net.Disconnected -= OnDisconnected;
         GameTexts.LanguageChanged -= OnLanguageChanged;
+        if (World.FindSystem<LanDiscovery>() is { } discovery) discovery.Found -= OnFoundOnLan;
     }
 
     private void OnLanguageChanged(World world)
@@ -76,6 +77,22 @@ public sealed partial class Lobby
         }
         else SetStatus(texts.ConnectingToServer);
         Net.Connect();
+    }
+
+    /// <summary>Asks the LAN for services; each one found is put in the address field, ready to connect.</summary>
+    public void SearchLan()
+    {
+        var discovery = World.System<LanDiscovery>();
+        discovery.Found -= OnFoundOnLan;
+        discovery.Found += OnFoundOnLan;
+        SetStatus(GameTexts.Of(World).SearchLan + "...");
+        discovery.Search(OnlineTemplates.Port);
+    }
+
+    private void OnFoundOnLan(System.Net.IPEndPoint service)
+    {
+        addressInput?.SetWithoutNotify(service.ToString());
+        SetStatus($"{GameTexts.Of(World).FoundOnLan} {string.Join(", ", World.System<LanDiscovery>().Services)}");
     }
 
     public void ConnectToThisComputer() => ConnectToServer(ServerChoice.ThisComputer);

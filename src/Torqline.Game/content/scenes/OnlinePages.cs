@@ -32,6 +32,7 @@ public static class OnlinePages
         lobby.addressInput = Field(connect, x => x.ServerAddressPlaceholder, AddressLimit, "Address").Place(Anchor.Top, new Vector2(-120f, -370f), new Vector2(620f, 90f));
         lobby.addressInput.OnSubmit += _ => lobby.ConnectToAddress();
         Labelled(connect, x => x.Connect, lobby.ConnectToAddress).Place(Anchor.Top, new Vector2(330f, -370f), new Vector2(220f, 90f));
+        Labelled(connect, x => x.SearchLan, lobby.SearchLan).Place(Anchor.Top, new Vector2(0f, -490f), WideButton);
 
         var name = Column(menu.nameSet.Transform);
         lobby.nameInput = Field(name, x => x.NamePlaceholder, NameLimit, "Name field").Place(Anchor.Top, new Vector2(0f, -40f), new Vector2(620f, 90f));
