@@ -147,7 +147,7 @@ public sealed partial class Lobby
         menu.EnableObjets(true);
         menu.OpenHome();
         GameManager.isOnline = false;
-        SetStatus(GameTexts.Of(World).ConnectingToServer);
+        SetStatus("");
     }
 
     /// <summary>Removes every player root and motorbike at once, thrown-off riders with them.</summary>

@@ -25,7 +25,7 @@ public static class OnlinePages
         menu.roomCreation = titled(canvas, "Room creation", x => x.RoomCreationTitle, menu.OpenRooms);
 
         var connect = Column(menu.loadingServer.Transform);
-        lobby.statusText = Ui.Text(connect, GameTexts.Of(world).ConnectingToServer, 40f, TextAlignment.Centre, Ui.FaintTextColour, "Status");
+        lobby.statusText = Ui.Text(connect, "", 40f, TextAlignment.Centre, Ui.TextColour, "Status");
         lobby.statusText.RectTransform.Place(Anchor.Top, new Vector2(0f, -10f), new Vector2(1100f, 70f));
         Labelled(connect, x => x.ThisComputer, lobby.ConnectToThisComputer).Place(Anchor.Top, new Vector2(0f, -110f), WideButton);
         Labelled(connect, x => x.HostOnLan, lobby.HostOnLan).Place(Anchor.Top, new Vector2(0f, -230f), WideButton);
