@@ -74,7 +74,6 @@ public sealed partial class GameTexts
     public required string ServerAddressPlaceholder { get; init; }
     public required string Connect { get; init; }
     public required string BadServerAddress { get; init; }
-    public required string Disconnect { get; init; }
     public required string SearchLan { get; init; }
     /// <summary>Followed by the services found.</summary>
     public required string FoundOnLan { get; init; }

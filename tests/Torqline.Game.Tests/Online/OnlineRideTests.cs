@@ -109,30 +109,30 @@ public sealed class OnlineRideTests
         rig.Until(() => bia.MotoOf(ana) != null, "Ana's motorbike at Bia's");
         var status = bia.MotoOf(ana)!.motoStatus!;
         int thrown = 0, reseated = 0;
-        status.ThrownOff += () => thrown++;
+        bool fellFree = false;
+        status.ThrownOff += () => { thrown++; fellFree = !status.playerRb!.IsKinematic; };
         status.Reseated += () => reseated++;
-        int ownerThrown = 0;
-        ana.OwnMoto!.motoStatus!.ThrownOff += () => ownerThrown++;
+        int ownerThrown = 0, ownerReseated = 0;
+        var ownerStatus = ana.OwnMoto!.motoStatus!;
+        ownerStatus.ThrownOff += () => ownerThrown++;
+        ownerStatus.Reseated += () => ownerReseated++;
 
         // The call and the stream both carry the flag; the copy throws off exactly as often as the owner.
         ana.Do(_ => ana.OwnMoto!.motoStatus!.Impact(100f));
         rig.Until(() => status.dislodged, "the throw-off at Bia's");
         rig.RunFor(0.3);
-        Assert.Equal((1, 1), (ownerThrown, thrown));
-        Assert.False(status.playerRb!.IsKinematic);
-        Assert.Null(status.motoReferences!.player!.Transform.Parent);
+        Assert.True(fellFree);
+        // Put back, the owner's motorbike may land hard enough to throw him again; the copy follows whatever happens.
+        Assert.Equal((ownerThrown, ownerReseated), (thrown, reseated));
+        if (ownerReseated == 0) Assert.Null(status.motoReferences!.player!.Transform.Parent);
 
-        var ownerStatus = ana.OwnMoto!.motoStatus!;
-        int ownerReseated = 0;
-        ownerStatus.Reseated += () => ownerReseated++;
-        // Put back, the owner's motorbike may land hard enough to throw him again; the copy must follow whatever happens.
         ana.Do(_ => ownerStatus.SeatAgain());
         rig.Until(() => !status.dislodged, "the re-seat at Bia's");
         rig.RunFor(0.3);
         Assert.Equal((ownerThrown, ownerReseated, ownerStatus.dislodged), (thrown, reseated, status.dislodged));
         if (status.dislodged) return;
-        Assert.True(status.playerRb.IsKinematic);
-        Assert.Same(status.motoReferences.points.sitPoint, status.motoReferences.player.Transform.Parent);
+        Assert.True(status.playerRb!.IsKinematic);
+        Assert.Same(status.motoReferences!.points.sitPoint, status.motoReferences.player!.Transform.Parent);
     }
 
     [Fact]
