@@ -53,6 +53,14 @@ internal static class CommandLine
         CustomParser = ParseTankSeconds,
     };
 
+    public const int MaxRiders = 12;
+    private static readonly Option<int> Riders = new("--riders")
+    {
+        Description = $"Riders in the quick ride's town, you included, 1 to {MaxRiders}: the others are ridden by the computer.",
+        HelpName = "N",
+        CustomParser = result => WholeNumber(result, 1, MaxRiders),
+    };
+
     private static readonly Dictionary<string, Option<bool>> SceneFlags = LaunchScenes.ByFlag.ToDictionary(
         scene => scene.Key, scene => new Option<bool>(scene.Key) { Description = scene.Value.Description });
 
@@ -62,7 +70,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Torqline: a motorbike riding game.")
         {
-            Window, Fullscreen, Headless, Frames, Capture, Bike, Skin, Dusk, Tank,
+            Window, Fullscreen, Headless, Frames, Capture, Bike, Skin, Dusk, Tank, Riders,
         };
         foreach (var flag in SceneFlags.Values) root.Add(flag);
         root.Validators.Add(result =>
@@ -108,6 +116,7 @@ internal static class CommandLine
             Skin = Math.Max(0, result.GetValue(Skin) - 1),
             Dusk = result.GetValue(Dusk),
             TankSeconds = result.GetValue(Tank),
+            ComputerRiders = Math.Max(0, result.GetValue(Riders) - 1),
             Scene = SceneFlags.FirstOrDefault(flag => result.GetValue(flag.Value)).Key ?? defaults.Scene,
         };
     }

@@ -18,6 +18,8 @@ internal sealed record LaunchOptions
     public bool Dusk { get; init; }
     /// <summary>The quick ride on a full tank that lasts this many seconds; null keeps the motorbike's own.</summary>
     public float? TankSeconds { get; init; }
+    /// <summary>Motorbikes the computer rides in the quick ride's town.</summary>
+    public int ComputerRiders { get; init; }
     /// <summary>The scene flag, one of <see cref="LaunchScenes.ByFlag"/>.</summary>
     public string Scene { get; init; } = LaunchScenes.DefaultFlag;
 }

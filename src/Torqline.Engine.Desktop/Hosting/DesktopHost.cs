@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Torqline.Engine.Desktop.Audio;
+using Torqline.Engine.Desktop.Diagnostics;
 using Torqline.Engine.Desktop.Input;
 using Torqline.Engine.Desktop.Rendering;
 using Torqline.Engine.Desktop.UI;
@@ -11,7 +12,8 @@ namespace Torqline.Engine.Desktop.Hosting;
 
 /// <summary>
 /// Runs a world in a window: the headless host's loop with a real clock, drawing, sound and input
-/// devices. Closes from the window's close button or a quit request; F11 toggles full screen.
+/// devices. Closes from the window's close button or a quit request; F11 toggles full screen, F3 the
+/// frame-time readout.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -45,6 +47,7 @@ public sealed class DesktopHost : IDisposable
         world.AddSystem(new InputDevices());
         world.AddSystem(new RenderSystem());
         world.AddSystem(new CanvasDrawingSystem());
+        world.AddSystem(new FrameStatsOverlay());
         world.AddSystem(new PresentSystem());
         world.AddSystem(new AudioDevice());
     }

@@ -5,8 +5,8 @@ namespace Torqline.App.QuickRide;
 
 /// <summary>
 /// Straight into a ride, skipping the boot screen and the menu: the "Menu" scene with one
-/// motorbike and rider skin chosen, then the menu's offline play; it may ride after sunset, and on a
-/// tank that lasts a given number of seconds.
+/// motorbike and rider skin chosen, then the menu's offline play; it may ride after sunset, on a
+/// tank that lasts a given number of seconds, and with motorbikes ridden by the computer in town.
 /// </summary>
 internal static class QuickRideScene
 {
@@ -21,5 +21,6 @@ internal static class QuickRideScene
         if (options.Dusk) DuskLighting.Apply(RenderSettings.Of(world));
         MenuManager.Instance!.PlayOffline();
         if (options.TankSeconds is { } seconds) world.CreateObject("Short tank").AddComponent<ShortTank>(f => f.seconds = seconds);
+        if (options.ComputerRiders > 0) ComputerRiders.Spawn(world, options.ComputerRiders);
     }
 }
