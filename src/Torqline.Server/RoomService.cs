@@ -18,7 +18,7 @@ public sealed class RoomService : IDisposable
     private readonly LiteNetManager _manager;
     private readonly Outbox _out = new();
     private readonly StreamBatcher _batcher = new();
-    private readonly RoomDirectory _directory;
+    private readonly IRoomDirectory _directory;
     private readonly RoomRelay _relay;
     private readonly WireReader _reader = new();
     private readonly object _gate = new();
@@ -30,7 +30,7 @@ public sealed class RoomService : IDisposable
     {
         _options = options;
         Log = new ServiceLog(log ?? (_ => { }), options.LogDebug);
-        _directory = new RoomDirectory(_out, options.MaxRooms, line => Log.Write(LogKind.Rooms, line));
+        _directory = new InProcessRoomDirectory(_out, options.MaxRooms, line => Log.Write(LogKind.Rooms, line));
         _relay = new RoomRelay(_out, _batcher, options.NetworkedTemplates, options.RefusalGraceMs);
         _manager = new LiteNetManager(_listener, new TransportLog.Tap(Log))
         {
@@ -219,7 +219,8 @@ public sealed class RoomService : IDisposable
         if (packet.UserDataSize > Limits.MaxMessageBytes)
         {
             // Too big to read, yet a room request still hears that its name was refused.
-            if (type is (byte)MessageType.JoinOrCreateRoom or (byte)MessageType.JoinRoom) SendNameRefusal(player);
+            if (type is (byte)MessageType.JoinOrCreateRoom or (byte)MessageType.JoinRoom or (byte)MessageType.JoinRoomWithTicket)
+                SendNameRefusal(player);
             Refuse(player, ViolationKind.Oversized);
             return;
         }
@@ -257,6 +258,13 @@ public sealed class RoomService : IDisposable
                 if (!r.Text(Limits.MaxRoomNameLength, out var name)) return ViolationKind.Malformed;
                 if (!Limits.IsValidName(name, Limits.MaxRoomNameLength, allowEmpty: false)) return RefuseName(player);
                 _directory.Join(player, name!);
+                return null;
+            }
+            case MessageType.JoinRoomWithTicket:
+            {
+                if (!r.Text(Limits.MaxRoomNameLength, out var name) || !r.Bytes(Limits.TicketBytes, out var ticket)) return ViolationKind.Malformed;
+                if (!Limits.IsValidName(name, Limits.MaxRoomNameLength, allowEmpty: false)) return RefuseName(player);
+                _directory.JoinWithTicket(player, name!, ticket);
                 return null;
             }
             case MessageType.LeaveRoom:
