@@ -112,7 +112,7 @@ internal sealed class InProcessRoomDirectory : IRoomDirectory
         room.Players.Add(player);
 
         var w = _out.Writer.Start(MessageType.JoinedRoom).String(room.Name).Int(player.Actor)
-            .Byte((byte)room.Players.Count).Byte((byte)room.MaxPlayers).Byte((byte)Flags(room));
+            .Byte((byte)room.Players.Count).Byte((byte)room.MaxPlayers).Byte((byte)room.Flags);
         _out.Send(player);
 
         // Instances first, then calls, each in the order they were made.
@@ -196,7 +196,4 @@ internal sealed class InProcessRoomDirectory : IRoomDirectory
         _log($"{player} could not join: {cause}");
         _out.Send(player, _out.Writer.Start(MessageType.JoinFailed).Byte((byte)cause).Written);
     }
-
-    private static RoomFlags Flags(Room room) =>
-        (room.IsOpen ? RoomFlags.Open : 0) | (room.IsVisible ? RoomFlags.Visible : 0) | (room.CleanUp ? RoomFlags.CleanUp : 0);
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using LiteNetLib;
 using Torqline.Net.Protocol;
+using Torqline.Server.Cluster;
 
 namespace Torqline.Server;
 
@@ -19,6 +20,7 @@ public sealed class RoomService : IDisposable
     private readonly Outbox _out = new();
     private readonly StreamBatcher _batcher = new();
     private readonly IRoomDirectory _directory;
+    private readonly ClusterRoomDirectory? _cluster;
     private readonly RoomRelay _relay;
     private readonly WireReader _reader = new();
     private readonly object _gate = new();
@@ -26,11 +28,15 @@ public sealed class RoomService : IDisposable
     private volatile bool _running;
     private long _ghostsRemoved;
 
-    public RoomService(ServiceOptions options, Action<string>? log = null)
+    /// <summary>With <paramref name="cluster"/> the directory is the cluster's, shared with every node of it.</summary>
+    public RoomService(ServiceOptions options, Action<string>? log = null, IGrainFactory? cluster = null)
     {
         _options = options;
         Log = new ServiceLog(log ?? (_ => { }), options.LogDebug);
-        _directory = new InProcessRoomDirectory(_out, options.MaxRooms, line => Log.Write(LogKind.Rooms, line));
+        var local = new InProcessRoomDirectory(_out, options.MaxRooms, line => Log.Write(LogKind.Rooms, line));
+        _directory = local;
+        if (cluster != null)
+            _directory = _cluster = new ClusterRoomDirectory(local, cluster, _out, Locked, line => Log.Write(LogKind.Service, line));
         _relay = new RoomRelay(_out, _batcher, options.NetworkedTemplates, options.RefusalGraceMs);
         _manager = new LiteNetManager(_listener, new TransportLog.Tap(Log))
         {
@@ -87,6 +93,7 @@ public sealed class RoomService : IDisposable
             return false;
         }
         _running = true;
+        _cluster?.Start($"{_options.AdvertiseHost}:{Port}");
         _ticker = new Thread(FlushStreamsEachTick) { IsBackground = true, Name = "stream ticks" };
         _ticker.Start();
         Log.Write(LogKind.Service, $"listening on {address}, port {Port}; " +
@@ -94,6 +101,9 @@ public sealed class RoomService : IDisposable
                                    $"{_options.NetworkedTemplates.Count} networked templates; at most {_options.MaxRooms} rooms");
         return true;
     }
+
+    /// <summary>A cluster node takes no more new rooms; its rooms carry on until it stops.</summary>
+    public Task Drain() => _cluster?.Drain() ?? Task.CompletedTask;
 
     /// <summary>Stops; with <paramref name="notifyPeers"/> false the peers find out only by their timeout.</summary>
     public void Stop(bool notifyPeers = true)
@@ -104,6 +114,7 @@ public sealed class RoomService : IDisposable
             _running = false;
         }
         _ticker?.Join();
+        _cluster?.Leave().Wait();
         if (notifyPeers) _manager.DisconnectAll(new[] { (byte)DisconnectCause.ServiceClosed });
         _manager.Stop(notifyPeers);
         TransportLog.Stopped(Log);
@@ -173,6 +184,13 @@ public sealed class RoomService : IDisposable
             try { Receive(player, packet, method); }
             catch (Exception e) { Log.Write(LogKind.Service, $"error handling a message from {player}: {e}"); }
         }
+    }
+
+    /// <summary>Carries out what a cluster answer asks for under the lock, and sends it at once.</summary>
+    private void Locked(Action action)
+    {
+        lock (_gate) Guard(action);
+        _manager.TriggerUpdate();
     }
 
     private void Guard(Action action)
