@@ -56,11 +56,12 @@ internal sealed class ClusterRoomDirectory : IRoomDirectory, IRoomListObserver
     }
 
     /// <summary>Takes no more new rooms; the rooms here carry on until the service stops.</summary>
-    public Task Drain()
+    public async Task Drain()
     {
         _draining = true;
         _log($"node {Address} draining: no new rooms are placed here");
-        return Heartbeat();
+        try { await Heartbeat(); }
+        catch (Exception e) { _log($"telling the directory of the drain: {e.Message}"); }
     }
 
     /// <summary>Leaves the cluster's list; the rooms here leave every lobby at once.</summary>
