@@ -109,10 +109,16 @@ internal sealed class ClusterRoomDirectory : IRoomDirectory, IRoomListObserver
     public void Disconnected(Player player) => _local.Disconnected(player);
 
     /// <summary>The lobby grain's changes, into the cache and on to this node's lobby.</summary>
-    public Task RoomsChanged(RoomChange[] changes)
+    public Task RoomsChanged(RoomChange[] changes, bool whole)
     {
         _locked(() =>
         {
+            // A fresh list, after the lobby grain moved: what it no longer holds is gone.
+            if (whole)
+            {
+                var listed = changes.Select(c => (c.Entry.Version, c.Entry.Name)).ToHashSet();
+                changes = _cache.Where(e => !listed.Contains(e.Key)).Select(e => new RoomChange(e.Value, true)).Concat(changes).ToArray();
+            }
             foreach (var change in changes)
             {
                 var key = (change.Entry.Version, change.Entry.Name);

@@ -39,8 +39,11 @@ public interface ILobbyGrain : IGrainWithIntegerKey
 
     Task NodeLeft(string address);
 
-    /// <summary>The live node with the fewest players, then rooms, that takes new rooms; null when none.</summary>
-    Task<string?> PickNode();
+    /// <summary>
+    /// The live node with the fewest players, then rooms, that takes new rooms, <paramref name="asking"/>
+    /// on a tie (no redirect then); null when none.
+    /// </summary>
+    Task<string?> PickNode(string asking);
 
     Task Changed(RoomChange change);
 
@@ -49,6 +52,7 @@ public interface ILobbyGrain : IGrainWithIntegerKey
 
 public interface IRoomListObserver : IGrainObserver
 {
+    /// <summary>Changes to the list; with <paramref name="whole"/> the list itself, replacing what the node held.</summary>
     [OneWay]
-    Task RoomsChanged(RoomChange[] changes);
+    Task RoomsChanged(RoomChange[] changes, bool whole);
 }

@@ -53,7 +53,7 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
             }
         Push(changes);
         // A node new to the list, or back after losing it, starts from the whole list.
-        if (!known) observer.RoomsChanged(_rooms.Values.Select(r => new RoomChange(r, false)).ToArray());
+        if (!known) observer.RoomsChanged(_rooms.Values.Select(r => new RoomChange(r, false)).ToArray(), whole: true);
         return Task.CompletedTask;
     }
 
@@ -63,11 +63,12 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
         return Task.CompletedTask;
     }
 
-    public Task<string?> PickNode()
+    public Task<string?> PickNode(string asking)
     {
         var now = _clock.GetUtcNow();
         var best = _nodes.Values.Where(n => !n.Load.Draining && now - n.Seen <= NodeLostAfter)
-            .OrderBy(n => n.Load.Players).ThenBy(n => n.Load.Rooms).ThenBy(n => n.Load.Address, StringComparer.Ordinal)
+            .OrderBy(n => n.Load.Players).ThenBy(n => n.Load.Rooms).ThenBy(n => n.Load.Address != asking)
+            .ThenBy(n => n.Load.Address, StringComparer.Ordinal)
             .FirstOrDefault();
         // Counted at once, so rooms made between two heartbeats spread out too.
         if (best != null) best.Load = best.Load with { Rooms = best.Load.Rooms + 1 };
@@ -120,6 +121,6 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
     {
         if (changes.Count == 0) return;
         var batch = changes.ToArray();
-        foreach (var node in _nodes.Values) node.Observer.RoomsChanged(batch);
+        foreach (var node in _nodes.Values) node.Observer.RoomsChanged(batch, whole: false);
     }
 }

@@ -38,7 +38,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
         {
             if (maxPlayers <= 0) return Placement.Refused(JoinFailure.RoomNotFound);
             if (maxPlayers is < Limits.MinPlayers or > Limits.MaxPlayers) return Placement.Refused(JoinFailure.InvalidOptions);
-            var node = await GrainFactory.GetGrain<ILobbyGrain>(0).PickNode();
+            var node = await GrainFactory.GetGrain<ILobbyGrain>(0).PickNode(fromNode);
             if (node == null) return Placement.Refused(JoinFailure.DirectoryUnavailable);
             var (version, name) = Split();
             _room = new RoomEntry(version, name, 0, maxPlayers, flags, node);

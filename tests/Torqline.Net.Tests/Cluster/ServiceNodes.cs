@@ -90,12 +90,15 @@ public sealed partial class ServiceNodes : IDisposable
 
         public int ExitCode => _process.ExitCode;
 
+        /// <summary>Waits for a line holding <paramref name="text"/>; the output comes through a pipe, a little behind.</summary>
+        public void WaitFor(string text, double seconds = 5) => WaitFor(text, TimeSpan.FromSeconds(seconds));
+
         public void WaitFor(string text, TimeSpan timeout)
         {
             var clock = Stopwatch.StartNew();
             while (!Lines.Any(l => l.Contains(text, StringComparison.Ordinal)))
             {
-                if (clock.Elapsed > timeout || _process.HasExited)
+                if (clock.Elapsed > timeout)
                     Assert.Fail($"node {Port} never wrote '{text}':\n{string.Join("\n", Lines)}");
                 Thread.Sleep(20);
             }

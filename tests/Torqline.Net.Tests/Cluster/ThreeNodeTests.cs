@@ -33,8 +33,8 @@ public sealed class ThreeNodeTests
         net.Until(() => bob.Net.InRoom, "bob in alice's room", 10);
         Assert.Equal(2, bob.Net.LocalActorNumber);
         Assert.Single(bob.Events, e => e == "master");
-        Assert.Contains(nodes[0].Lines, l => l.Contains("room 'ride'") && l.Contains($"placed on node {nodes[0].Address}"));
-        Assert.Contains(nodes[1].Lines, l => l.Contains($"sent to node {nodes[0].Address} for 'ride'"));
+        nodes[0].WaitFor($"room 'ride' of version {alice.World.Application.Version} placed on node {nodes[0].Address}");
+        nodes[1].WaitFor($"sent to node {nodes[0].Address} for 'ride'");
 
         // The stream between them, both ways.
         var aliceBike = alice.Spawn(Loopback.Player).GetComponent<Probe>()!;
@@ -50,7 +50,7 @@ public sealed class ThreeNodeTests
         var carol = On(2, "carol");
         carol.Net.JoinOrCreateRoom("on c", new RoomOptions());
         net.Until(() => carol.Net.InRoom, "carol in her room", 10);
-        Assert.Contains(nodes[2].Lines, l => l.Contains($"room 'on c'") && l.Contains($"placed on node {nodes[2].Address}"));
+        nodes[2].WaitFor($"room 'on c' of version {carol.World.Application.Version} placed on node {nodes[2].Address}");
         var erin = On(0, "erin");
         net.Until(() => erin.Rooms.ContainsKey("on c") && erin.Rooms.ContainsKey("on b"), "every room in A's lobby", 10);
 
@@ -79,7 +79,7 @@ public sealed class ThreeNodeTests
         net.Until(() => erin.Rooms["on b"].RemovedFromList, "B's room leaving the list", 10);
         Assert.True(nodes[1].WaitForExit(TimeSpan.FromSeconds(20)), "B did not exit");
         Assert.Equal(0, nodes[1].ExitCode);
-        Assert.Contains(nodes[1].Lines, l => l.Contains("left the cluster"));
+        nodes[1].WaitFor("left the cluster");
         Assert.Empty(alice.Disconnects.Concat(bob.Disconnects));
     }
 }

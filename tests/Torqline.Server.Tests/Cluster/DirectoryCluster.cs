@@ -61,7 +61,7 @@ public sealed class Recorder : IRoomListObserver
         get { lock (_changes) return _changes.ToArray(); }
     }
 
-    public Task RoomsChanged(RoomChange[] changes)
+    public Task RoomsChanged(RoomChange[] changes, bool whole)
     {
         lock (_changes) _changes.AddRange(changes);
         return Task.CompletedTask;
