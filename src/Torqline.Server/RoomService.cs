@@ -27,6 +27,7 @@ public sealed class RoomService : IDisposable
     private Thread? _ticker;
     private volatile bool _running;
     private long _ghostsRemoved;
+    private long _statusReceived, _statusSent, _statusViolations;
 
     /// <summary>With <paramref name="cluster"/> the directory is the cluster's, shared with every node of it.</summary>
     public RoomService(ServiceOptions options, Action<string>? log = null, IGrainFactory? cluster = null)
@@ -45,6 +46,7 @@ public sealed class RoomService : IDisposable
             DisconnectTimeout = options.DisconnectTimeoutMs,
             // The stream ticks and every other message trigger sends themselves; the update is for acks and resends.
             UpdateTime = 5,
+            EnableStatistics = true,
         };
         _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.PeerDisconnectedEvent += OnPeerDisconnected;
@@ -144,10 +146,23 @@ public sealed class RoomService : IDisposable
             {
                 nextSummary = Stopwatch.GetTimestamp() + summaryInterval;
                 Log.Summarise();
+                WriteStatus();
             }
             // Out now rather than at LiteNetLib's next update.
             _manager.TriggerUpdate();
         }
+    }
+
+    /// <summary>One line each interval: what the service holds and what went through it since the last.</summary>
+    private void WriteStatus()
+    {
+        int rooms, seated;
+        lock (_gate) (rooms, seated) = (_directory.RoomCount, _directory.SeatCount);
+        long received = _manager.Statistics.PacketsReceived, sent = _manager.Statistics.PacketsSent, violations = Violations.Total;
+        string node = _cluster != null ? $" on node {_cluster.Address}" : "";
+        Log.Write(LogKind.Service, $"status{node}: rooms {rooms}, players {_manager.ConnectedPeersCount} ({seated} seated), " +
+                                   $"packets in {received - _statusReceived}, out {sent - _statusSent}, violations {violations - _statusViolations}");
+        (_statusReceived, _statusSent, _statusViolations) = (received, sent, violations);
     }
 
     /// <summary>Every seat and lobby place must belong to a live peer; any other is a fault, logged and undone.</summary>
