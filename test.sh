@@ -33,6 +33,10 @@ else
     status=1
 fi
 "${window[@]/window-test.sh/ui-showcase-test.sh}" && summary+=("UI window test: passed") || { summary+=("UI window test: FAILED"); status=1; }
+if ! command -v xdotool >/dev/null && [ "$(id -u)" = 0 ]; then
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends xdotool >/dev/null || true
+fi
+"${window[@]/window-test.sh/hud-window-test.sh}" && summary+=("HUD window test: passed") || { summary+=("HUD window test: FAILED"); status=1; }
 
 echo
 echo "== summary"

@@ -14,4 +14,5 @@ if (args.Length == 0 || suites.All(s => s.Name != args[0]))
 }
 
 suites.First(s => s.Name == args[0]).Run(args[1..]);
-return 0;
+// A suite that could not do its work says so and sets the exit code.
+return Environment.ExitCode;

@@ -8,7 +8,7 @@ namespace Torqline.App;
 /// </summary>
 internal static class CommandLine
 {
-    public const string Usage = "usage: Torqline [--window WxH] [--fullscreen] [--headless] [--frames N] [--capture PATH] [--bike N] [--skin N] [scene flag]";
+    public const string Usage = "usage: Torqline [--window WxH] [--fullscreen] [--headless] [--frames N] [--capture PATH] [--bike N] [--skin N] [--tank S] [--dusk] [scene flag]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args, ICollection<string> sceneFlags, List<string> problems)
     {
@@ -46,8 +46,11 @@ internal static class CommandLine
                     break;
                 case QuickRide.QuickRideScene.BikeOption:
                 case QuickRide.QuickRideScene.SkinOption:
+                case QuickRide.QuickRideScene.TankOption:
                     // The quick ride reads and checks the number itself.
                     Value();
+                    break;
+                case QuickRide.QuickRideScene.DuskOption:
                     break;
                 case "--capture":
                     if (Value() is { } path) options = options with { CapturePath = path };

@@ -7,7 +7,7 @@ namespace Torqline.App;
 internal static class LaunchScenes
 {
     /// <summary>What starts when no scene flag is given.</summary>
-    public const string DefaultFlag = QuickRide.QuickRideScene.Flag;
+    public const string DefaultFlag = BootLaunch.Flag;
 
     public static readonly Dictionary<string, Action<World>> ByFlag = new()
     {
@@ -16,5 +16,6 @@ internal static class LaunchScenes
         [UiShowcase.UiShowcaseScene.Flag] = UiShowcase.UiShowcaseScene.Build,
         [RiderViewer.RiderViewerScene.Flag] = RiderViewer.RiderViewerScene.Build,
         [QuickRide.QuickRideScene.Flag] = QuickRide.QuickRideScene.Build,
+        [BootLaunch.Flag] = BootLaunch.Build,
     };
 }

@@ -5,7 +5,8 @@ namespace Torqline.Bench.Frame;
 
 /// <summary>
 /// Rides one motorbike of the benchmark on its own hold buttons: throttle held, and a short tap of
-/// right then left every few seconds, so each bike weaves down the road at its own phase.
+/// right then left every few seconds, so each bike weaves down the road at its own phase, with its
+/// headlights and flashing indicators on.
 /// </summary>
 internal sealed class ScriptedRider : Component, IUpdate
 {
@@ -26,6 +27,7 @@ internal sealed class ScriptedRider : Component, IUpdate
         collector.wheelie = Button("Wheelie", 1);
         collector.revLimiter = Button("Rev limiter", 0);
         _throttle.OnPointerPress(Finger);
+        if (GetComponent<MotoLights>() is { } lights) lights.headLights = lights.indicators = true;
     }
 
     public void Update()

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Torqline.Engine.Maths;
 using Torqline.App.Showcase;
 using Torqline.Engine.Desktop.Hosting;
 using Torqline.Engine.Hosting;
@@ -56,6 +57,35 @@ public sealed class RenderSuite : IBenchSuite
             string name = $"{quality} {RenderSettings.QualityNames[quality]}{(effects ? "" : ", effects off")}, scale {scale}";
             rows.Add(Row(name, Measure(orbit, frames, () => world.RunFrame(FrameTime))));
         }
+        // "Alta" at scale 1 again, with four lamps casting their cones down on the square.
+        settings.RenderScale = 1f;
+        var lamps = new List<SceneObject>();
+        foreach (var head in world.FindAll<MeshRenderer>().Where(r => r.SceneObject.Name == "Lamp head").Take(4))
+        {
+            var lamp = world.CreateObject("Lamp light", head.Transform);
+            lamp.Transform.LocalRotation = Euler.ToQuaternion(90f, 0f, 0f);
+            lamp.AddComponent<SpotLight>(l => { l.Range = 14f; l.Angle = 50f; l.Colour = new Colour(1f, 0.85f, 0.6f); });
+            lamps.Add(lamp);
+        }
+        // Blocks of frames with the lamps on and off in turn, so both sides meet the same load on the machine.
+        var (lit, unlit) = (new List<double>(frames), new List<double>(frames));
+        long litBytes = 0, unlitBytes = 0;
+        // The turns go twice as far round as the other rows: the views past theirs are drawn once first.
+        orbit.Angle = 0f;
+        for (int i = 0; i < 2 * frames + 2 * WarmUpFrames; i++) world.RunFrame(FrameTime);
+        orbit.Angle = 0f;
+        for (int block = 0; lit.Count < frames; block++)
+        {
+            bool on = block % 2 == 1;
+            foreach (var lamp in lamps) lamp.SetActive(on);
+            var (times, bytes) = Measure(orbit, 20, () => world.RunFrame(FrameTime), restart: false);
+            (on ? lit : unlit).AddRange(times);
+            if (on) litBytes += bytes;
+            else unlitBytes += bytes;
+        }
+        rows.Add(("2 Alta, scale 1, lamps off (taking turns)", unlit, unlitBytes));
+        rows.Add(($"2 Alta, scale 1, {lamps.Count} spot lights (taking turns)", lit, litBytes));
+        foreach (var lamp in lamps) world.DestroyNow(lamp);
 
         double baselineFps = 1000.0 / Table.Median(rows[0].Times);
         var table = new Table("scene", "fps (median)", "p50 ms", "p99 ms", "fps at p99", "× baseline", "bytes/frame");
@@ -71,10 +101,10 @@ public sealed class RenderSuite : IBenchSuite
     private static (string, List<double>, long) Row(string name, (List<double> Times, long Bytes) measured) => (name, measured.Times, measured.Bytes);
 
     /// <summary>Frame times in milliseconds, and the bytes the frames allocated on this thread.</summary>
-    private static (List<double> Times, long Bytes) Measure(ShowcaseOrbit orbit, int frames, Action frame)
+    private static (List<double> Times, long Bytes) Measure(ShowcaseOrbit orbit, int frames, Action frame, bool restart = true)
     {
-        orbit.Angle = 0f;
-        for (int i = 0; i < WarmUpFrames; i++) frame();
+        if (restart) orbit.Angle = 0f;
+        for (int i = 0; i < (restart ? WarmUpFrames : 2); i++) frame();
         var times = new List<double>(frames);
         var clock = new Stopwatch();
         long allocated = GC.GetAllocatedBytesForCurrentThread();

@@ -41,6 +41,11 @@ internal sealed unsafe class Voice : IDisposable
     public bool Loop { get; }
     public int PlayCount { get; set; } = -1;
 
+    /// <summary>0..1 of the set volume a loop plays at while it fades in or out; one-shots play at 1.</summary>
+    public float Fade { get; set; }
+
+    private float _volume, _pitch = 1f;
+
     public void Play()
     {
         if (_streamed) Raylib.PlayMusicStream(_music);
@@ -56,16 +61,24 @@ internal sealed unsafe class Voice : IDisposable
 
     public void Set(float volume, float pitch)
     {
+        _volume = volume;
+        _pitch = pitch;
+        Refresh();
+    }
+
+    /// <summary>Applies the volume at the fade and, for a stream, feeds it the next part of the clip.</summary>
+    public void Refresh()
+    {
         if (_streamed)
         {
-            Raylib.SetMusicVolume(_music, volume);
-            Raylib.SetMusicPitch(_music, pitch);
+            Raylib.SetMusicVolume(_music, _volume * (Loop ? Fade : 1f));
+            Raylib.SetMusicPitch(_music, _pitch);
             Raylib.UpdateMusicStream(_music);
         }
         else
         {
-            Raylib.SetSoundVolume(_sound, volume);
-            Raylib.SetSoundPitch(_sound, pitch);
+            Raylib.SetSoundVolume(_sound, _volume);
+            Raylib.SetSoundPitch(_sound, _pitch);
         }
     }
 

@@ -15,7 +15,7 @@ public static class GameFont
     /// <summary>Pixel size the glyphs are rasterised at; smaller text is drawn from the mipmaps.</summary>
     private const int AtlasSize = 64;
     private const int LastLatin = 0x17F;
-    private const int LastCodepoint = 0x20AC;
+    private const int LastCodepoint = 0x2193;
     private const float LineHeight = 1.2f;
 
     private static Font _font;
@@ -39,6 +39,8 @@ public static class GameFont
             for (int c = 0xA0; c <= LastLatin; c++) codepoints.Add(c);
             for (int c = 0x2010; c <= 0x2027; c++) codepoints.Add(c);
             codepoints.Add(0x20AC);
+            // The four arrows, for gamepad direction buttons.
+            for (int c = 0x2190; c <= 0x2193; c++) codepoints.Add(c);
             _font = Raylib.LoadFontEx(path, AtlasSize, codepoints.ToArray(), codepoints.Count);
             _owned = _font.Texture.Id != 0 && _font.GlyphCount > 0;
         }

@@ -38,6 +38,7 @@ public sealed class RenderSystem : EngineSystem
     private WorldTextPass? _texts;
     private readonly ViewTarget _view = new();
     private readonly StaticBatches _static = new();
+    private readonly SpotLightSet _spots = new();
     private RenderWorld? _model;
 
     public override int Order => DrawOrder;
@@ -84,6 +85,8 @@ public sealed class RenderSystem : EngineSystem
         _lit.SetShadows(settings.Shadows ? _shadows!.DepthTexture : null, settings.Shadows ? _shadows!.LightViewProjection : Matrix4x4.Identity);
         // The fog comes closer with the draw distance, so the far edge of the world never shows.
         _lit.SetFrame(settings, view.Position, settings.DrawDistanceFactor);
+        _spots.Gather(model.SpotLights, view);
+        _lit.SetSpotLights(_spots);
 
         // Nothing to scale or filter: draw straight onto the window.
         bool offScreen = settings.PostProcessing || settings.AntiAliasing || settings.RenderScale < 0.999f;

@@ -15,6 +15,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
     private readonly int _emission, _smoothness, _unlit, _tiling;
     private readonly int _sunDirection, _sunColour, _ambient, _fogColour, _fogStart, _fogEnd, _cameraPosition;
     private readonly int _shadows, _shadowTexel, _lightViewProjection;
+    private readonly int _spotCount, _spotPosition, _spotDirection, _spotColour, _spotShape;
 
     /// <param name="defines">The variant: none, or <see cref="LitShaderSource.VertexLighting"/>.</param>
     public SurfaceShader(string defines = "")
@@ -38,6 +39,11 @@ internal sealed unsafe class SurfaceShader : IDisposable
         _shadows = Raylib.GetShaderLocation(_shader, "shadows");
         _shadowTexel = Raylib.GetShaderLocation(_shader, "shadowTexel");
         _lightViewProjection = Raylib.GetShaderLocation(_shader, "lightViewProjection");
+        _spotCount = Raylib.GetShaderLocation(_shader, "spotCount");
+        _spotPosition = Raylib.GetShaderLocation(_shader, "spotPosition");
+        _spotDirection = Raylib.GetShaderLocation(_shader, "spotDirection");
+        _spotColour = Raylib.GetShaderLocation(_shader, "spotColour");
+        _spotShape = Raylib.GetShaderLocation(_shader, "spotShape");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }
@@ -63,6 +69,21 @@ internal sealed unsafe class SurfaceShader : IDisposable
         if (!map.HasValue) return;
         Raylib.SetShaderValue(_shader, _shadowTexel, 1f / map.Value.Width, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(_shader, _lightViewProjection, Matrix4x4.Transpose(lightViewProjection));
+    }
+
+    public void SetSpotLights(SpotLightSet spots)
+    {
+        Raylib.SetShaderValue(_shader, _spotCount, spots.Count, ShaderUniformDataType.Int);
+        if (spots.Count == 0) return;
+        SetVectors(_spotPosition, spots.Positions, spots.Count);
+        SetVectors(_spotDirection, spots.Directions, spots.Count);
+        SetVectors(_spotColour, spots.Colours, spots.Count);
+        SetVectors(_spotShape, spots.Shapes, spots.Count);
+    }
+
+    private void SetVectors(int location, Vector3[] values, int count)
+    {
+        fixed (Vector3* first = values) Raylib.SetShaderValueV(_shader, location, first, ShaderUniformDataType.Vec3, count);
     }
 
     public void SetSurface(Material material, Texture2D texture)

@@ -1,12 +1,16 @@
 namespace Torqline.Engine.Desktop.Shaders;
 
 /// <summary>
-/// The surface shader: sun and sky light, the shadow map, a highlight, emission and distance fog.
-/// Built twice: per pixel, and with <see cref="VertexLighting"/> lit per vertex for the qualities
-/// below "Alta" (no shadows, no highlight, far fewer instructions per pixel).
+/// The surface shader: sun and sky light, the shadow map, a highlight, spot lights, emission and
+/// distance fog. Built twice: per pixel, and with <see cref="VertexLighting"/> lit per vertex for
+/// the qualities below "Alta" (no shadows, no highlight, far fewer instructions per pixel). Spot
+/// lights are per pixel in both: a headlamp's pool is smaller than a road's triangles.
 /// </summary>
 internal static class LitShaderSource
 {
+    /// <summary>Spot lights one draw can take.</summary>
+    public const int MaxSpotLights = 4;
+
     public const string VertexLighting = "#define VERTEX_LIGHTING\n";
 
     /// <summary>The source with a variant's defines after its version line.</summary>
@@ -70,7 +74,30 @@ internal static class LitShaderSource
         uniform vec3 cameraPosition;
         uniform int shadows;
         uniform float shadowTexel;
+        uniform int spotCount;
+        uniform vec3 spotPosition[4];
+        uniform vec3 spotDirection[4];
+        uniform vec3 spotColour[4];
+        // x: 1 / range, y: cosine of the cone's edge, z: 1 / (cosine where the fade starts - y).
+        uniform vec3 spotShape[4];
         out vec4 finalColor;
+
+        vec3 spotLight(vec3 n)
+        {
+            vec3 light = vec3(0.0);
+            for (int i = 0; i < spotCount; i++)
+            {
+                vec3 toLight = spotPosition[i] - fragPosition;
+                float d = length(toLight);
+                vec3 l = toLight / max(d, 0.0001);
+                float cone = clamp((dot(-l, spotDirection[i]) - spotShape[i].y) * spotShape[i].z, 0.0, 1.0);
+                float reach = clamp(1.0 - d * spotShape[i].x, 0.0, 1.0);
+                // A steep facing term: the road far ahead meets the beam at a grazing angle, yet reads as lit.
+                float facing = clamp(10.0 * dot(n, l), 0.0, 1.0);
+                light += spotColour[i] * (cone * cone * (3.0 - 2.0 * cone)) * reach * facing;
+            }
+            return light;
+        }
 
         float sunVisibility(vec3 n, vec3 l)
         {
@@ -101,7 +128,8 @@ internal static class LitShaderSource
             float fog = clamp((distance - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
             fog = fog * fog * (3.0 - 2.0 * fog);
         #ifdef VERTEX_LIGHTING
-            finalColor = vec4(mix(albedo.rgb * fragLight.rgb + emission, fogColour, fog), albedo.a);
+            vec3 spots = spotCount > 0 ? spotLight(normalize(fragNormal)) : vec3(0.0);
+            finalColor = vec4(mix(albedo.rgb * (fragLight.rgb + spots) + emission, fogColour, fog), albedo.a);
         #else
             vec3 n = normalize(fragNormal);
             vec3 l = -sunDirection;
@@ -111,7 +139,8 @@ internal static class LitShaderSource
             float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * diffuse;
             // Sky light comes from above: faces looking down get less of it.
             vec3 sky = ambientColour * (0.7 + 0.3 * n.y);
-            vec3 colour = albedo.rgb * (sky + sunColour * diffuse * visible) + sunColour * highlight * visible + emission;
+            vec3 spots = spotCount > 0 ? spotLight(n) : vec3(0.0);
+            vec3 colour = albedo.rgb * (sky + sunColour * diffuse * visible + spots) + sunColour * highlight * visible + emission;
             finalColor = vec4(mix(colour, fogColour, fog), albedo.a);
         #endif
         }

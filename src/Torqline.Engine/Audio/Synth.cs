@@ -4,42 +4,9 @@ namespace Torqline.Engine.Audio;
 /// Builds the game's clips in code. Deterministic: the same arguments give the same samples, so
 /// sounds are identical on every machine and in tests.
 /// </summary>
-public static class Synth
+public static partial class Synth
 {
     public const int SampleRate = 22050;
-
-    /// <summary>
-    /// A seamless engine loop: a pulse train at <paramref name="baseHz"/> (the firing rate) with its
-    /// harmonics; <paramref name="roughness"/> (0..1) adds uneven firing and exhaust noise.
-    /// </summary>
-    public static AudioClip EngineLoop(string name, float baseHz, float roughness, float seconds)
-    {
-        roughness = Math.Clamp(roughness, 0f, 1f);
-        // Whole cycles only, so the end meets the start.
-        int cycles = Math.Max(1, (int)MathF.Round(baseHz * seconds));
-        int length = Math.Max(1, (int)MathF.Round(seconds * SampleRate));
-        float hz = cycles * SampleRate / (float)length;
-        int overlap = Math.Min(length / 8, SampleRate / 50);
-        var samples = new float[length + overlap];
-        var noise = new Noise(Seed(name));
-        var cycleGain = new float[cycles];
-        for (int i = 0; i < cycles; i++) cycleGain[i] = 1f - roughness * 0.5f * noise.Next01();
-        float low = 0f;
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float phase = (float)i * hz / SampleRate;
-            int cycle = (int)phase % cycles;
-            float t = phase - MathF.Floor(phase);
-            // Each firing: a sharp rise and a quick decay, rich in harmonics like an exhaust note.
-            float pulse = MathF.Exp(-6f * t) * (1f - MathF.Exp(-60f * t));
-            float tone = 0.55f * MathF.Sin(2f * MathF.PI * phase) + 0.25f * MathF.Sin(4f * MathF.PI * phase) + 0.12f * MathF.Sin(6f * MathF.PI * phase);
-            low += (noise.NextSigned() - low) * 0.15f;
-            samples[i] = (0.6f * pulse * cycleGain[cycle] + 0.4f * tone) * (1f - 0.4f * roughness) + low * roughness * 0.9f;
-        }
-        var loop = FoldIntoLoop(samples, overlap);
-        Normalise(loop, 0.8f);
-        return new AudioClip(name, loop, SampleRate, loopable: true);
-    }
 
     /// <summary>White noise that dies away: e^(−decay·t). Impacts, part breaks.</summary>
     public static AudioClip NoiseBurst(string name, float seconds, float decay)

@@ -54,9 +54,15 @@ public sealed class ParticleEmitter : Component
     /// <summary>A burst, whether or not the emitter is playing; bounded by the capacity.</summary>
     public void Emit(int count)
     {
+        int capacity = Reserve();
+        for (int i = 0; i < count && _count < capacity; i++) Spawn();
+    }
+
+    private int Reserve()
+    {
         int capacity = Capacity(_registry?.Settings.ParticleFactor ?? 1f);
         if (_particles.Length < capacity) Array.Resize(ref _particles, capacity);
-        for (int i = 0; i < count && _count < capacity; i++) Spawn();
+        return capacity;
     }
 
     internal void Simulate(float dt, float qualityFactor)
@@ -118,6 +124,8 @@ public sealed class ParticleEmitter : Component
     {
         _registry = World.System<RenderWorld>();
         _registry.Add(this);
+        // Sized now, so an emitter switched on in the middle of play allocates nothing.
+        Reserve();
         if (PlayOnEnable) Play();
     }
 

@@ -3,9 +3,9 @@ using Torqline.Engine.Scenes;
 namespace Torqline.Engine.Rendering;
 
 /// <summary>
-/// The rendering model of one world: its settings, the live cameras, renderers, particle emitters
-/// and world texts, and the screen capture requests. Particles are simulated here in frame
-/// stage 5, so they behave the same with or without a window.
+/// The rendering model of one world: its settings, the live cameras, renderers, spot lights,
+/// particle emitters and world texts, and the screen capture requests. Particles are simulated
+/// here in frame stage 5, so they behave the same with or without a window.
 /// </summary>
 public sealed class RenderWorld : EngineSystem
 {
@@ -14,6 +14,7 @@ public sealed class RenderWorld : EngineSystem
     private readonly List<MeshRenderer> _staticRenderers = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<WorldText> _texts = new();
+    private readonly List<SpotLight> _spotLights = new();
 
     public RenderSettings Settings { get; } = new();
     public ScreenCapture Capture { get; } = new();
@@ -30,6 +31,9 @@ public sealed class RenderWorld : EngineSystem
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
     public IReadOnlyList<WorldText> Texts => _texts;
 
+    /// <summary>Spot lights enabled on active objects.</summary>
+    public IReadOnlyList<SpotLight> SpotLights => _spotLights;
+
     /// <summary>Changes whenever the static set or one of its meshes or materials changes.</summary>
     public int StaticVersion { get; private set; }
 
@@ -39,6 +43,8 @@ public sealed class RenderWorld : EngineSystem
     internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
     internal void Add(WorldText t) => _texts.Add(t);
     internal void Remove(WorldText t) => _texts.Remove(t);
+    internal void Add(SpotLight l) => _spotLights.Add(l);
+    internal void Remove(SpotLight l) => _spotLights.Remove(l);
 
     internal void Add(MeshRenderer r)
     {

@@ -3,7 +3,7 @@ using static Torqline.Engine.UI.SpriteShape;
 
 namespace Torqline.Engine.UI;
 
-/// <summary>The game's icons, drawn in code as shapes in a unit square; also found by name.</summary>
+/// <summary>Generic icons, drawn in code as shapes in a unit square; also found by name.</summary>
 public static class Icons
 {
     private const float Stroke = 0.09f;
@@ -24,99 +24,18 @@ public static class Icons
     public static readonly Sprite ArrowLeft = new("arrow-left", ArrowShapes(180f));
     public static readonly Sprite ArrowDown = new("arrow-down", ArrowShapes(270f));
 
-    /// <summary>A ribbed pedal on its hinge.</summary>
-    public static readonly Sprite Throttle = new("throttle",
-        Line(V(0.28f, 0.14f), V(0.6f, 0.14f), 0.08f), Line(V(0.6f, 0.14f), V(0.74f, 0.9f), 0.08f),
-        Line(V(0.74f, 0.9f), V(0.42f, 0.9f), 0.08f), Line(V(0.42f, 0.9f), V(0.28f, 0.14f), 0.08f),
-        Line(V(0.39f, 0.36f), V(0.6f, 0.36f), 0.06f), Line(V(0.42f, 0.52f), V(0.63f, 0.52f), 0.06f),
-        Line(V(0.45f, 0.68f), V(0.66f, 0.68f), 0.06f), Circle(V(0.44f, 0.06f), 0.06f));
-
-    /// <summary>A brake disc with its calliper.</summary>
-    public static readonly Sprite Brake = new("brake",
-        Arc(V(0.46f, 0.46f), 0.3f, 0.12f, 0f, 360f), Circle(V(0.46f, 0.46f), 0.1f),
-        Arc(V(0.46f, 0.46f), 0.43f, 0.11f, 15f, 85f));
-
-    /// <summary>A lamp with beams.</summary>
-    public static readonly Sprite Headlight = new("headlight",
-        Arc(V(0.45f, 0.5f), 0.15f, 0.3f, 90f, 270f), Line(V(0.45f, 0.2f), V(0.45f, 0.8f), 0.06f),
-        Line(V(0.58f, 0.26f), V(0.92f, 0.2f), 0.07f), Line(V(0.58f, 0.42f), V(0.92f, 0.4f), 0.07f),
-        Line(V(0.58f, 0.58f), V(0.92f, 0.6f), 0.07f), Line(V(0.58f, 0.74f), V(0.92f, 0.8f), 0.07f));
-
-    /// <summary>Two turn arrows.</summary>
-    public static readonly Sprite Indicators = new("indicators",
-        Triangle(V(0.04f, 0.5f), V(0.42f, 0.2f), V(0.42f, 0.8f)), Triangle(V(0.96f, 0.5f), V(0.58f, 0.8f), V(0.58f, 0.2f)));
-
-    public static readonly Sprite Sparks = new("sparks", SparkShapes());
-
-    public static readonly Sprite FuelPump = new("fuel-pump",
-        Box(V(0.14f, 0.08f), V(0.62f, 0.52f), 0.04f),
-        Line(V(0.18f, 0.56f), V(0.18f, 0.86f), Stroke), Line(V(0.58f, 0.56f), V(0.58f, 0.86f), Stroke),
-        Line(V(0.18f, 0.86f), V(0.58f, 0.86f), Stroke), Line(V(0.18f, 0.56f), V(0.58f, 0.56f), Stroke),
-        Line(V(0.08f, 0.06f), V(0.68f, 0.06f), 0.08f),
-        Line(V(0.62f, 0.72f), V(0.8f, 0.62f), 0.07f), Line(V(0.8f, 0.62f), V(0.84f, 0.3f), 0.07f),
-        Line(V(0.84f, 0.3f), V(0.74f, 0.2f), 0.07f), Line(V(0.8f, 0.9f), V(0.88f, 0.72f), 0.1f));
-
     public static readonly Sprite Camera = new("camera",
         Line(V(0.1f, 0.22f), V(0.9f, 0.22f), Stroke), Line(V(0.9f, 0.22f), V(0.9f, 0.7f), Stroke),
         Line(V(0.9f, 0.7f), V(0.1f, 0.7f), Stroke), Line(V(0.1f, 0.7f), V(0.1f, 0.22f), Stroke),
         Box(V(0.3f, 0.7f), V(0.56f, 0.82f), 0.02f),
         Arc(V(0.5f, 0.46f), 0.14f, Stroke, 0f, 360f), Circle(V(0.77f, 0.6f), 0.04f));
 
-    /// <summary>A motorbike on its back wheel.</summary>
-    public static readonly Sprite Wheelie = new("wheelie",
-        Arc(V(0.28f, 0.22f), 0.15f, 0.07f, 0f, 360f), Arc(V(0.74f, 0.58f), 0.15f, 0.07f, 0f, 360f),
-        Line(V(0.28f, 0.22f), V(0.5f, 0.48f), Stroke), Line(V(0.5f, 0.48f), V(0.74f, 0.58f), Stroke),
-        Line(V(0.5f, 0.48f), V(0.62f, 0.74f), Stroke), Line(V(0.05f, 0.05f), V(0.95f, 0.05f), 0.05f, 0.5f));
-
-    /// <summary>A needle at the red end of a dial.</summary>
-    public static readonly Sprite RevLimiter = new("rev-limiter",
-        Arc(V(0.5f, 0.4f), 0.38f, 0.08f, 0f, 200f), Arc(V(0.5f, 0.4f), 0.38f, 0.14f, -20f, 20f),
-        Line(V(0.5f, 0.4f), V(0.8f, 0.5f), 0.08f), Circle(V(0.5f, 0.4f), 0.07f));
-
-    // The seven stunt poses: the rider drawn on the motorbike, facing right.
-    public static readonly Sprite MaoNoChao = Pose("mao-no-chao",
-        Line(V(0.44f, 0.46f), V(0.57f, 0.56f), 0.07f), Circle(V(0.66f, 0.6f), 0.06f),
-        Line(V(0.57f, 0.56f), V(0.64f, 0.5f), 0.05f), Line(V(0.57f, 0.56f), V(0.6f, 0.3f), 0.05f),
-        Line(V(0.6f, 0.3f), V(0.62f, 0.04f), 0.05f), SeatedLeg());
-
-    public static readonly Sprite SemMaos = Pose("sem-maos",
-        Line(V(0.44f, 0.46f), V(0.48f, 0.68f), 0.07f), Circle(V(0.49f, 0.8f), 0.06f),
-        Line(V(0.48f, 0.68f), V(0.34f, 0.9f), 0.05f), Line(V(0.48f, 0.68f), V(0.62f, 0.9f), 0.05f), SeatedLeg());
-
-    public static readonly Sprite SuicidaUmPe = Pose("suicida-um-pe",
-        Line(V(0.44f, 0.46f), V(0.56f, 0.64f), 0.07f), Circle(V(0.62f, 0.75f), 0.06f),
-        Line(V(0.56f, 0.64f), V(0.64f, 0.52f), 0.05f), SeatedLeg(),
-        Line(V(0.44f, 0.46f), V(0.26f, 0.58f), 0.05f), Line(V(0.26f, 0.58f), V(0.06f, 0.64f), 0.05f));
-
-    public static readonly Sprite EmPeNoBanco = Pose("em-pe-no-banco",
-        Line(V(0.42f, 0.42f), V(0.46f, 0.64f), 0.05f), Line(V(0.5f, 0.42f), V(0.46f, 0.64f), 0.05f),
-        Line(V(0.46f, 0.64f), V(0.48f, 0.84f), 0.07f), Circle(V(0.49f, 0.94f), 0.055f),
-        Line(V(0.48f, 0.82f), V(0.32f, 0.76f), 0.05f), Line(V(0.48f, 0.82f), V(0.66f, 0.76f), 0.05f));
-
-    public static readonly Sprite BracoCruzado = Pose("braco-cruzado",
-        Line(V(0.44f, 0.46f), V(0.48f, 0.7f), 0.07f), Circle(V(0.49f, 0.82f), 0.06f),
-        Line(V(0.42f, 0.64f), V(0.62f, 0.54f), 0.05f), Line(V(0.42f, 0.54f), V(0.62f, 0.64f), 0.05f), SeatedLeg());
-
-    public static readonly Sprite PernaCruzada = Pose("perna-cruzada",
-        Line(V(0.44f, 0.46f), V(0.53f, 0.67f), 0.07f), Circle(V(0.57f, 0.79f), 0.06f),
-        Line(V(0.53f, 0.67f), V(0.64f, 0.52f), 0.05f), SeatedLeg(),
-        Line(V(0.44f, 0.46f), V(0.6f, 0.52f), 0.05f), Line(V(0.6f, 0.52f), V(0.74f, 0.42f), 0.05f));
-
-    public static readonly Sprite DoisPeDireita = Pose("dois-pe-direita",
-        Line(V(0.44f, 0.46f), V(0.52f, 0.68f), 0.07f), Circle(V(0.55f, 0.8f), 0.06f),
-        Line(V(0.52f, 0.68f), V(0.64f, 0.52f), 0.05f),
-        Line(V(0.44f, 0.46f), V(0.56f, 0.3f), 0.05f), Line(V(0.56f, 0.3f), V(0.54f, 0.06f), 0.05f),
-        Line(V(0.48f, 0.44f), V(0.62f, 0.28f), 0.05f), Line(V(0.62f, 0.28f), V(0.62f, 0.06f), 0.05f),
-        Triangle(V(0.96f, 0.86f), V(0.84f, 0.94f), V(0.84f, 0.78f)), Line(V(0.72f, 0.86f), V(0.86f, 0.86f), 0.04f));
-
     private static readonly Dictionary<string, Sprite> ByName = Index(
-        Dot, Ring, Check, Close, Plus, Minus, Menu, ArrowRight, ArrowUp, ArrowLeft, ArrowDown, Throttle, Brake, Headlight,
-        Indicators, Sparks, FuelPump, Camera, Wheelie, RevLimiter,
-        MaoNoChao, SemMaos, SuicidaUmPe, EmPeNoBanco, BracoCruzado, PernaCruzada, DoisPeDireita);
+        Dot, Ring, Check, Close, Plus, Minus, Menu, ArrowRight, ArrowUp, ArrowLeft, ArrowDown, Camera);
 
     public static IEnumerable<string> Names => ByName.Keys;
 
-    /// <summary>An icon by its name ("throttle", "arrow-left", "mao-no-chao" ...); null for an unknown name.</summary>
+    /// <summary>An icon by its name ("arrow-left", "check" ...); null for an unknown name.</summary>
     public static Sprite? Find(string name) => ByName.GetValueOrDefault(name);
 
     private static Dictionary<string, Sprite> Index(params Sprite[] sprites)
@@ -146,35 +65,5 @@ public static class Icons
             ShapeKind.Line => s with { A = Vector2.Transform(s.A, m), B = Vector2.Transform(s.B, m) },
             _ => throw new ArgumentException($"{s.Kind} shapes are not turned.", nameof(s)),
         };
-    }
-
-    private static SpriteShape[] SparkShapes()
-    {
-        var list = new List<SpriteShape> { Circle(V(0.5f, 0.5f), 0.08f) };
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.PI / 4f + 0.2f;
-            var dir = V(MathF.Cos(a), MathF.Sin(a));
-            float outer = i % 2 == 0 ? 0.46f : 0.32f;
-            list.Add(Line(V(0.5f, 0.5f) + dir * 0.16f, V(0.5f, 0.5f) + dir * outer, 0.07f));
-        }
-        return list.ToArray();
-    }
-
-    private static SpriteShape SeatedLeg() => Line(V(0.44f, 0.46f), V(0.56f, 0.36f), 0.05f);
-
-    /// <summary>The motorbike every pose is drawn on, then the rider's own strokes; the seated lower leg is shared.</summary>
-    private static Sprite Pose(string name, params SpriteShape[] rider)
-    {
-        var shapes = new List<SpriteShape>
-        {
-            Arc(V(0.22f, 0.18f), 0.13f, 0.05f, 0f, 360f), Arc(V(0.8f, 0.18f), 0.13f, 0.05f, 0f, 360f),
-            Line(V(0.22f, 0.18f), V(0.42f, 0.36f), 0.05f), Line(V(0.42f, 0.36f), V(0.66f, 0.4f), 0.07f),
-            Line(V(0.66f, 0.4f), V(0.8f, 0.18f), 0.05f), Line(V(0.64f, 0.4f), V(0.63f, 0.52f), 0.04f),
-            Line(V(0.34f, 0.42f), V(0.5f, 0.42f), 0.06f), Circle(V(0.48f, 0.27f), 0.06f),
-        };
-        shapes.AddRange(rider);
-        if (Array.IndexOf(rider, SeatedLeg()) >= 0) shapes.Add(Line(V(0.56f, 0.36f), V(0.5f, 0.24f), 0.05f));
-        return new Sprite(name, shapes.ToArray());
     }
 }

@@ -24,11 +24,11 @@ public static class AdIndicatorsView
         info.RaycastTarget = false;
         // The countdown comes first: it is the label the indicators look for.
         Ui.Text(info.Transform, "10", 60f, colour: new Colour(1f, 0.8f, 0.1f), name: "Countdown").Place(Anchor.Right, new Vector2(-40, 0), new Vector2(110, 90));
-        Ui.Text(info.Transform, "Carregando anúncio...", 42f, TextAlignment.Left, name: "Caption").Place(Anchor.Left, new Vector2(50, 0), new Vector2(620, 90));
+        TranslatedText.Label(info.Transform, x => x.AdLoading, 42f, TextAlignment.Left, name: "Caption").Place(Anchor.Left, new Vector2(50, 0), new Vector2(620, 90));
 
         var failed = Ui.Panel(canvas.Transform, new Colour(0.55f, 0.08f, 0.08f, 0.92f), 55f, "AdFailed").Place(Anchor.Bottom, NoticePosition, NoticeSize);
         failed.RaycastTarget = false;
-        Ui.Text(failed.Transform, "Anúncio indisponível. Tente de novo.", 42f);
+        TranslatedText.Label(failed.Transform, x => x.AdUnavailable, 42f);
 
         var indicators = canvas.SceneObject.AddComponent<AdIndicators>(i =>
         {

@@ -45,7 +45,7 @@ public static class AdOverlayView
         Badge(t, 56f).Place(Anchor.TopLeft, new Vector2(48, -48), new Vector2(168, 56));
 
         var card = Ui.Panel(t, Brand, 36f, "Card").Place(Anchor.Centre, new Vector2(0, 20), new Vector2(1340, 620)).Transform;
-        Ui.Image(card, Icons.Wheelie, Colour.White, "Picture").Place(Anchor.Left, new Vector2(60, 0), new Vector2(400, 400));
+        Ui.Image(card, GameIcons.Wheelie, Colour.White, "Picture").Place(Anchor.Left, new Vector2(60, 0), new Vector2(400, 400));
         // The words take the card's right part, beside the picture.
         var words = Ui.Element(card, "Words").Place(Anchor.Stretch, new Vector2(240, 0), new Vector2(-540, -60)).Transform;
         Ui.Text(words, "TORQLINE", 48f, colour: Ink, name: "Brand").Place(Anchor.StretchTop, new Vector2(0, -20), new Vector2(0, 60));
@@ -57,7 +57,7 @@ public static class AdOverlayView
         var progress = Ui.Panel(track.Transform, BadgeColour, name: "Progress").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         progress.FillMethod = FillMethod.Horizontal;
 
-        var close = Ui.Button(t, "Fechar", name: "Close").Place(Anchor.TopRight, new Vector2(-48, -48), new Vector2(240, 88));
+        var close = Ui.Button(t, "", name: "Close").Place(Anchor.TopRight, new Vector2(-48, -48), new Vector2(240, 88));
         var closeLabel = close.GetComponentInChildren<Text>(includeInactive: true);
 
         return backdrop.SceneObject.AddComponent<FullScreenAdView>(v =>
@@ -76,17 +76,17 @@ public static class AdOverlayView
         var size = new Vector2(BannerSize.Standard.Width, BannerSize.Standard.Height) * BannerScale;
         var strip = Ui.Panel(root, new Colour(0.1f, 0.12f, 0.18f), name: "Banner").Place(Anchor.Top, Vector2.Zero, size).Transform;
         Badge(strip, 40f).Place(Anchor.Left, new Vector2(18, 0), new Vector2(120, 40));
-        Ui.Text(strip, "A cidade é a sua pista", 32f, name: "Pitch").Place(Anchor.Stretch, new Vector2(-25, 0), new Vector2(-350, 0));
+        TranslatedText.Label(strip, x => x.BannerPitch, 32f, name: "Pitch").Place(Anchor.Stretch, new Vector2(-25, 0), new Vector2(-350, 0));
         var play = Ui.Panel(strip, Brand, 36f, "Play").Place(Anchor.Right, new Vector2(-18, 0), new Vector2(170, 72));
-        Ui.Text(play.Transform, "Jogar", 34f);
+        TranslatedText.Label(play.Transform, x => x.BannerPlay, 34f);
         return strip.SceneObject;
     }
 
-    /// <summary>The "Anúncio" badge every advert carries.</summary>
+    /// <summary>The advert badge every advert carries.</summary>
     private static Image Badge(Transform parent, float height)
     {
         var badge = Ui.Panel(parent, BadgeColour, height * 0.2f, "AdBadge");
-        Ui.Text(badge.Transform, "Anúncio", height * 0.55f, colour: Ink);
+        TranslatedText.Label(badge.Transform, x => x.AdBadge, height * 0.55f, colour: Ink);
         return badge;
     }
 }

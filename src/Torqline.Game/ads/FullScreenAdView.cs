@@ -11,9 +11,6 @@ namespace Torqline;
 /// </summary>
 public sealed class FullScreenAdView : Component
 {
-    // Whole seconds left, so the labels change once a second and cost nothing in between.
-    private static readonly string[] RewardIn = Counting("Recompensa em ", (int)RewardedAdvert.CountdownSeconds);
-    private static readonly string[] CloseIn = Counting("Fechar em ", (int)InterstitialAdvert.ClosableAfterSeconds);
 
     public Text? headline;
     public Text? pitch;
@@ -23,6 +20,9 @@ public sealed class FullScreenAdView : Component
     public Text? closeLabel;
 
     private FullScreenAdvert? _advert;
+    private GameTexts _texts = GameTexts.English;
+    // Whole seconds left, in the player's language, so the labels change once a second and cost nothing in between.
+    private string[] _rewardIn = [], _closeIn = [];
 
     protected override void Awake() => closeButton?.AddListener(CloseAdvert);
 
@@ -44,20 +44,27 @@ public sealed class FullScreenAdView : Component
         int secondsLeft = (int)Math.Ceiling(advert.SecondsUntilClosable);
         countdown.Value = advert switch
         {
-            RewardedAdvert r when r.RewardEarned => "Recompensa recebida!",
-            RewardedAdvert => RewardIn[Math.Min(secondsLeft, RewardIn.Length - 1)],
-            InterstitialAdvert when !closable => CloseIn[Math.Min(secondsLeft, CloseIn.Length - 1)],
+            RewardedAdvert r when r.RewardEarned => _texts.RewardEarned,
+            RewardedAdvert => _rewardIn[Math.Min(secondsLeft, _rewardIn.Length - 1)],
+            InterstitialAdvert when !closable => _closeIn[Math.Min(secondsLeft, _closeIn.Length - 1)],
             _ => "",
         };
     }
 
     private void Introduce(FullScreenAdvert advert)
     {
+        var x = GameTexts.Of(World);
+        if (x != _texts || _rewardIn.Length == 0)
+        {
+            _texts = x;
+            _rewardIn = Counting(x.RewardIn, (int)RewardedAdvert.CountdownSeconds);
+            _closeIn = Counting(x.CloseIn, (int)InterstitialAdvert.ClosableAfterSeconds);
+        }
         var (title, body, close) = advert.Format switch
         {
-            AdFormat.Rewarded => ("Recompensa grátis", "Assista até o fim e ganhe sua recompensa.", "Fechar"),
-            AdFormat.AppOpen => ("Bem-vindo de volta!", "A cidade está esperando por você.", "Pular"),
-            _ => ("Nova pista na cidade", "Empine, incline e domine cada esquina.", "Fechar"),
+            AdFormat.Rewarded => (x.RewardedHeadline, x.RewardedPitch, x.Close),
+            AdFormat.AppOpen => (x.AppOpenHeadline, x.AppOpenPitch, x.AdSkip),
+            _ => (x.InterstitialHeadline, x.InterstitialPitch, x.Close),
         };
         if (headline != null) headline.Value = title;
         if (pitch != null) pitch.Value = body;

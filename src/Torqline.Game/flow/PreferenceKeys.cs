@@ -35,6 +35,12 @@ public static class PreferenceKeys
     /// <summary>string, the player's nickname; its default is the lobby's own name field. Saved without a flush.</summary>
     public const string NamePlayer = "NamePlayer";
 
+    /// <summary>
+    /// string, the language of the texts: "pt" or "en". Absent until the first start, which picks
+    /// it from the system locale. Flushed at once.
+    /// </summary>
+    public const string Language = "CFG_IDIOMA";
+
     /// <summary>The values each int key may take (the settings' option counts); stored values outside are clamped when loaded.</summary>
     public static readonly IReadOnlyList<(string Key, int Min, int Max)> IntRanges =
     [

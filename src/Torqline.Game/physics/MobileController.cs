@@ -1,5 +1,6 @@
 using Torqline.Engine.Maths;
 using Torqline.Engine.Scenes;
+using Torqline.Engine.Timing;
 using Torqline.Engine.UI;
 using Torqline.Net;
 
@@ -45,7 +46,16 @@ public sealed class MobileController : Behaviour, IFixedUpdate
 
     /// <summary>Smooths two times <paramref name="instruction"/> into <paramref name="axis"/>.</summary>
     public float MobileInput(float instruction, ref float axis, float sensitivity, float gravity, bool isRaw) =>
-        AxisSmoothing.Apply(2f * instruction, ref axis, sensitivity, gravity, isRaw, World.Time.UnscaledDeltaTime);
+        AxisSmoothing.Apply(2f * instruction, ref axis, sensitivity, gravity, isRaw, RealTimePerCall(World.Time));
+
+    /// <summary>
+    /// The real time one call stands for. Called each physics step, a whole frame's real time per
+    /// step would ramp the axes as many times too fast as the frame holds steps (at 25 frames a
+    /// second the keys steered into full lock 2.4 times as fast): a step stands for its own length
+    /// of real time.
+    /// </summary>
+    internal static float RealTimePerCall(GameTime time) =>
+        time.InPhysicsStep ? time.TimeScale > 0f ? time.FixedDeltaTime / time.TimeScale : 0f : time.UnscaledDeltaTime;
 
     public void FixedUpdate()
     {

@@ -87,6 +87,8 @@ public sealed partial class MotoController : Behaviour, IFixedUpdate, IUpdate
     public MobileController? mobileController;
     public MotoStatus? motoStatus;
     public MotoReferences? motoReferences;
+    public MotoLights? motoLights;
+    public MotoFuel? motoFuel;
 
     /// <summary>Current roll in degrees, (−180, 180].</summary>
     public float AngleZ;
@@ -120,6 +122,8 @@ public sealed partial class MotoController : Behaviour, IFixedUpdate, IUpdate
         mobileController ??= GetComponent<MobileController>();
         motoStatus ??= GetComponent<MotoStatus>();
         motoReferences ??= GetComponent<MotoReferences>();
+        motoLights ??= GetComponent<MotoLights>();
+        motoFuel ??= GetComponent<MotoFuel>();
     }
 
     protected override void Start()

@@ -25,6 +25,9 @@ public sealed class MotoAnimation : Component, IUpdate, IAnimatorIkListener
     public static readonly string[] TrickBools =
         { "MaoNoChao", "SemMaos", "SuicidaUmPe", "EmPeNoBanco", "BracoCruzado", "PernaCruzada", "DoisPeDireita" };
 
+    /// <summary>Whether the wheelie logic keeps hold of the handlebar in each pose: not while a foot or both stand free.</summary>
+    public static readonly bool[] TrickHoldsHandle = { true, true, false, false, true, true, false };
+
     private const float HighWheelie = 0.7f;
     private const float StopSpeed = 2f;
     private const float FootSpeed = 2f;
@@ -100,7 +103,10 @@ public sealed class MotoAnimation : Component, IUpdate, IAnimatorIkListener
         if (motoController != null) motoController.wheelieConfig.WheelieHandle = true;
     }
 
-    /// <summary>Switches every pose off, then on the one of this index (0 to 6); any other index leaves all off.</summary>
+    /// <summary>
+    /// Switches every pose off, then on the one of this index (0 to 6) with the handlebar hold of
+    /// <see cref="TrickHoldsHandle"/>, as the HUD's pose buttons do; any other index leaves all off.
+    /// </summary>
     public void EnableTrick(int value)
     {
         AllOff();
@@ -113,7 +119,9 @@ public sealed class MotoAnimation : Component, IUpdate, IAnimatorIkListener
             case 4: bracoCruzado = true; break;
             case 5: pernaCruzada = true; break;
             case 6: doisPeDireita = true; break;
+            default: return;
         }
+        if (motoController != null) motoController.wheelieConfig.WheelieHandle = TrickHoldsHandle[value];
     }
 
     public bool IsTrickOn(int index) => index switch

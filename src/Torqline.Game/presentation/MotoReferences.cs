@@ -11,7 +11,8 @@ namespace Torqline;
 /// The motorbike's handle on its rider: the rider object, the limb targets, the seat and the
 /// first-person view point. On the local copy it eases the throttle hand and the brake foot to
 /// the pose the buttons ask for, moves the first-person view point and slides the floor-contact
-/// point of the hand-on-the-ground pose with the wheelie.
+/// point of the hand-on-the-ground pose with the wheelie. It also runs the scraping sparks, on
+/// remote copies too.
 /// </summary>
 public sealed class MotoReferences : Behaviour, IUpdate
 {
@@ -56,6 +57,7 @@ public sealed class MotoReferences : Behaviour, IUpdate
         if (_enabledOnce || IsRemote) return;
         _enabledOnce = true;
         mainCamera = Camera.Main(World)?.GetComponent<PlayerCamera>();
+        motoParticles.StartUp();
         var riderRefs = player?.GetComponent<PlayerReferences>() ?? World.FindFirst<PlayerReferences>();
         if (riderRefs != null) firstPersonSettings.targetFirstPerson = riderRefs.headHip;
         TakePositions();
@@ -86,9 +88,18 @@ public sealed class MotoReferences : Behaviour, IUpdate
 
     public void Update()
     {
-        if (IsRemote) return;
+        if (IsRemote)
+        {
+            motoParticles.Mirror();
+            return;
+        }
         var controller = motoController;
-        if (mobileController == null || controller == null || !controller.Enabled) return;
+        if (mobileController == null || controller == null || !controller.Enabled)
+        {
+            // A crash stops the controller while the rider is off: the sparks and sounds must still go out.
+            if (controller?.motoStatus?.dislodged == true) motoParticles.ShutdownStopped();
+            return;
+        }
         float dt = World.Time.DeltaTime;
 
         UpdateFirstPersonPosition();
@@ -106,9 +117,13 @@ public sealed class MotoReferences : Behaviour, IUpdate
         if (motoIks.rightFoot != null)
             PoseStep(motoIks.rightFoot, isBraking ? peFreiando : normalFoot, isBraking ? rotBrakeFoot : rotNormalFoot, dt);
 
+        motoParticles.LocalSteps(controller);
+
         var wheelie = controller.wheelieConfig;
         if (motoTrickIks.floorColision != null && wheelie.isOnWheelie)
             motoTrickIks.floorColision.LocalPosition = FloorContactPoint(wheelie.wheelieInclination);
+
+        if (controller.motoStatus?.dislodged == true) motoParticles.Shutdown();
     }
 
     /// <summary>Where the hand-on-the-ground pose touches the floor at a wheelie inclination (degrees, negative nose up).</summary>

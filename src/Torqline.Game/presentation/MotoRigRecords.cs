@@ -23,12 +23,6 @@ public sealed class _MotoTrickIks
     public Transform? floorleftHand;
 }
 
-/// <summary>The spark and scraping-sound set; the scraping effects fill in its behaviour.</summary>
-public sealed class _MotoParticles
-{
-    public bool ScrapingOn = true;
-}
-
 public sealed class _MotoPoints
 {
     /// <summary>The seat; the rider is parented here while riding.</summary>

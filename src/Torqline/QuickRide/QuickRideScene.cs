@@ -1,65 +1,45 @@
 using System.Globalization;
-using System.Numerics;
-using Torqline.Engine.Maths;
 using Torqline.Engine.Rendering;
 using Torqline.Engine.Scenes;
-using Torqline.Engine.UI;
 
 namespace Torqline.App.QuickRide;
 
 /// <summary>
-/// Straight into the ride world on one motorbike (<c>--bike N</c>, 1 to 4 in garage order) with
-/// a rider skin (<c>--skin N</c>, 1 to 4), the driving controls on screen and the follow camera.
+/// Straight into a ride, skipping the boot screen and the menu: the "Menu" scene with one
+/// motorbike (<c>--bike N</c>, 1 to 4 in garage order) and rider skin (<c>--skin N</c>, 1 to 4)
+/// chosen, then the menu's offline play; <c>--dusk</c> rides after sunset, <c>--tank S</c> gives a
+/// full tank that lasts S seconds of riding.
 /// </summary>
 public static class QuickRideScene
 {
     public const string Flag = "--quick-ride";
     public const string BikeOption = "--bike";
     public const string SkinOption = "--skin";
+    public const string DuskOption = "--dusk";
+    public const string TankOption = "--tank";
 
-    public static void Build(World world) => world.Build(() =>
+    public static void Build(World world)
     {
-        world.CreateObject("GameManager").AddComponent<GameManager>();
-        var map = RideWorld.Build(world);
-        Motorbikes.Register(world);
+        GameScenes.Register(world);
+        world.LoadSceneNow(MenuScene.Name);
+        MenuGarage.Instance!.Choose(Chosen(world, BikeOption, Motorbikes.Names.Length));
+        MenuSkin.Instance!.Choose(Chosen(world, SkinOption, RiderSkins.All.Count));
+        if (Environment.GetCommandLineArgs().Contains(DuskOption)) DuskLighting.Apply(RenderSettings.Of(world));
+        MenuManager.Instance!.PlayOffline();
+        if (TankSeconds(world) is { } seconds) world.CreateObject("Short tank").AddComponent<ShortTank>(f => f.seconds = seconds);
+    }
 
-        var spawn = map.SpawnPoints[0];
-        var bike = world.Instantiate(Motorbikes.Names[Chosen(world, BikeOption, Motorbikes.Names.Length)], spawn.Position, spawn.Rotation)!;
-        var moto = bike.GetComponent<MotoController>()!;
-        var riderObject = moto.motoReferences!.player!;
-        var rider = riderObject.GetComponent<MotoAnimation>()!;
-        rider.ActiveAnimation(moto);
-        var skins = riderObject.GetComponent<PlayerSkin>()!;
-        skins.ChangeSkin(Chosen(world, SkinOption, skins.skins.Length));
-
-        var controls = DrivingControls.Build(world);
-        controls.HandTo(bike.GetComponent<MobileController>()!);
-        controls.Canvas.SceneObject.AddComponent<RearLiftKey>(k => k.moto = moto);
-        Ui.Text(controls.Canvas.Transform, "W acelerar · S travar · A/D virar · Espaço wheelie · R limitador · L levantar traseira", 28f,
-            TextAlignment.Centre, Ui.FaintTextColour).Place(Anchor.Top, new Vector2(0f, -20f), new Vector2(1600f, 44f));
-
-        // The drag area lies under every button, so a drag anywhere else turns the view.
-        var look = Ui.DragArea(controls.Canvas.Transform, "Look around").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        look.Transform.SetAsFirstSibling();
-
-        var player = world.CreateObject("Player");
-        var cameraObject = world.CreateObject("Player camera", player.Transform);
-        cameraObject.Tag = SceneObject.MainCameraTag;
-        cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.Far = 900f; });
-        var camera = cameraObject.AddComponent<PlayerCamera>(c =>
-        {
-            c.target = riderObject.GetComponent<PlayerReferences>();
-            c.TouchInput = new[] { look.GetComponent<TouchDragArea>()! };
-            // The drag area reports canvas units; a fifth of a degree each keeps a swipe across the screen near a full turn.
-            c.sensitivity = 0.2f;
-        });
-        camera.SetCamera();
-        controls.Canvas.SceneObject.AddComponent<QuickRideKeys>(k => { k.camera = camera; k.rider = rider; });
-
-        var fade = Ui.Panel(controls.Canvas.Transform, Colour.Clear, name: "Crash fade").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        fade.RaycastTarget = false;
-        controls.Canvas.SceneObject.AddComponent<CrashFade>(f => { f.status = moto.motoStatus; f.cover = fade; });
-    });
+    /// <summary>The seconds of <c>--tank S</c>; a bad number is reported and the template's tank kept.</summary>
+    private static float? TankSeconds(World world)
+    {
+        var args = Environment.GetCommandLineArgs();
+        int i = Array.IndexOf(args, TankOption);
+        if (i < 0 || i + 1 >= args.Length) return null;
+        if (float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && seconds is >= 1f and <= 3600f)
+            return seconds;
+        world.Log.Error($"{TankOption} wants seconds from 1 to 3600, not '{args[i + 1]}'; keeping the motorbike's own tank.");
+        return null;
+    }
 
     /// <summary>The 0-based choice of <c>option N</c> (N from 1); a missing or bad number takes the first.</summary>
     private static int Chosen(World world, string option, int count)

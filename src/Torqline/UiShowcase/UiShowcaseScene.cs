@@ -93,11 +93,10 @@ public static class UiShowcaseScene
     private static void Pictures(Transform column, UiShowcaseReadouts readouts)
     {
         int i = 0;
-        foreach (var name in Icons.Names)
+        foreach (var icon in Icons.Names.Select(n => Icons.Find(n)!).Concat(GameIcons.All))
         {
-            var icon = Icons.Find(name)!;
             float x = 30 + i % 9 * 58, y = -76 - i / 9 * 62;
-            Ui.Image(column, icon, Ui.TextColour, name).Place(Anchor.TopLeft, new(x, y), new(52, 52));
+            Ui.Image(column, icon, Ui.TextColour, icon.Name).Place(Anchor.TopLeft, new(x, y), new(52, 52));
             i++;
         }
 
@@ -113,7 +112,7 @@ public static class UiShowcaseScene
         var gauge = Ui.Image(column, Icons.Ring, new Colour(0.98f, 0.29f, 0.28f), "Gauge").Place(Anchor.TopLeft, new(300, -266), new(130, 130));
         gauge.FillMethod = FillMethod.Radial360;
         gauge.FillOrigin = FillOrigin.Bottom;
-        var fuel = Ui.Image(gauge.Transform, Icons.FuelPump, Ui.TextColour, "Fuel").Place(Anchor.Centre, Vector2.Zero, new(64, 64));
+        var fuel = Ui.Image(gauge.Transform, GameIcons.FuelPump, Ui.TextColour, "Fuel").Place(Anchor.Centre, Vector2.Zero, new(64, 64));
         fuel.RaycastTarget = false;
         readouts.Fills = new[] { horizontal, vertical, pie, gauge };
 
@@ -132,8 +131,8 @@ public static class UiShowcaseScene
     {
         var strip = Ui.Panel(root, PageColour, 20f, "Touch").Place(Anchor.BottomLeft, new(60, 40), new(1400, 340));
         var s = strip.Transform;
-        readouts.Throttle = Ui.Button(s, "Acelerar", icon: Icons.Throttle).Place(Anchor.TopLeft, new(30, -40), new(260, 110));
-        readouts.Brake = Ui.Button(s, "Frear", icon: Icons.Brake).Place(Anchor.TopLeft, new(30, -170), new(260, 110));
+        readouts.Throttle = Ui.Button(s, "Acelerar", icon: GameIcons.Throttle).Place(Anchor.TopLeft, new(30, -40), new(260, 110));
+        readouts.Brake = Ui.Button(s, "Frear", icon: GameIcons.Brake).Place(Anchor.TopLeft, new(30, -170), new(260, 110));
         readouts.HoldLabel = Ui.Text(s, "", 26f, TextAlignment.Left, Ui.FaintTextColour).Place(Anchor.BottomLeft, new(30, 12), new(560, 40));
 
         readouts.Joystick = Ui.Joystick(s).Place(Anchor.Left, new(410, -12), new(220, 220));

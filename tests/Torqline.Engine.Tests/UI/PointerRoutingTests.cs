@@ -36,7 +36,7 @@ public class PointerRoutingTests : UiFixture
     public void Events_bubble_to_the_nearest_handler_and_labels_let_pointers_through()
     {
         var hold = Hold(new(100, 100), new(300, 100));
-        var icon = Ui.Image(hold.Transform, Icons.Throttle, Colour.White).Place(Anchor.Left, Vector2.Zero, new(80, 80));
+        var icon = Ui.Image(hold.Transform, Icons.ArrowUp, Colour.White).Place(Anchor.Left, Vector2.Zero, new(80, 80));
         Ui.Text(hold.Transform, "Acelerar");
         Host.RunFrame();
 

@@ -15,6 +15,8 @@ public sealed class AdOverlayTests : IDisposable
 
     public AdOverlayTests()
     {
+        // The captions below are the Portuguese table's.
+        _rig.World.Preferences.SetString(PreferenceKeys.Language, "pt");
         _view = _rig.Root.GetComponentInChildren<FullScreenAdView>(includeInactive: true)!;
         // A control of the game under the whole screen, as the ride HUD's buttons are.
         var hud = Ui.Canvas(_rig.World, "Hud");

@@ -33,4 +33,15 @@ public sealed class LevelFrameTests
         Assert.InRange(right.Y, -1e-4f, 1e-4f);
         Assert.InRange(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, level), Vector3.Transform(Vector3.UnitZ, pose)), 0.9999f, 1.0001f);
     }
+
+    [Theory]
+    [InlineData(-88f, 30f, 60f)] // nose up past a wheelie in a backflip, swaying round
+    [InlineData(89f, -70f, -45f)] // nose down off a drop
+    public void Near_the_vertical_the_right_axis_stays_the_bodys_own(float pitch, float heading, float roll)
+    {
+        var pose = Euler.ToQuaternion(pitch, heading, roll);
+        var level = UprightSteering.Level(pose);
+        Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitX, level), Vector3.Transform(Vector3.UnitX, pose)) > 0.9f);
+        Assert.InRange(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, level), Vector3.Transform(Vector3.UnitZ, pose)), 0.9999f, 1.0001f);
+    }
 }

@@ -78,6 +78,8 @@ public sealed class MotoControllerTests
     public void Out_of_fuel_the_throttle_does_nothing_but_the_brake_still_reverses(Key extra, bool throttleHeld)
     {
         using var rig = RideRig.OnTheStraight(Motorbikes.Dirt);
+        // The tank clears the flag while it holds fuel.
+        rig.Moto.motoFuel!.fuel = 0f;
         rig.Moto.states.outOfFuel = true;
         rig.Ride(0.5f);
         if (throttleHeld) rig.Hold(extra);

@@ -60,9 +60,9 @@ public sealed class CrashTests : IDisposable
     {
         _status.dislodged = true;
         _rig.Host.RunFrames(147);                // 2.45 s
-        Assert.False(_status.isFading);
-        _rig.Host.RunFrames(6);                  // 2.55 s
-        Assert.True(_status.isFading);
+        Assert.False(_status.isFading || _rig.Hud.dislogedFade!.ActiveSelf);
+        _rig.Host.RunFrames(6);                  // 2.55 s: the HUD took the flag and shows its fade
+        Assert.True(_rig.Hud.dislogedFade!.ActiveSelf);
         _rig.Host.RunFrames(24);                 // 2.95 s
         Assert.True(_status.dislodged);
         _rig.Host.RunFrames(6);                  // 3.05 s

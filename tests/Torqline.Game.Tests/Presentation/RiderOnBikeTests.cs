@@ -94,6 +94,22 @@ public sealed class RiderOnBikeTests : IDisposable
         Assert.Same(_rider.ikPoints.memoryLeftFoot, _rider.ikPoints.leftFoot);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    public void Enable_trick_lets_go_of_the_handlebar_only_in_the_free_foot_poses(int trick, bool held)
+    {
+        _rider.EnableTrick(trick);
+        Assert.Equal(held, Wheelie.WheelieHandle);
+        _rider.EnableTrick(7);
+        Assert.True(Wheelie.WheelieHandle);
+    }
+
     [Fact]
     public void At_a_stop_the_left_foot_walks_down_at_two_units_a_second_and_back_when_moving()
     {

@@ -27,8 +27,9 @@ internal sealed class RideRig : IDisposable
         Map = RideWorld.Build(Host.World);
         var root = Host.World.Instantiate(register(Host.World), position, Euler.ToQuaternion(0f, heading, 0f), beforeWake: beforeWake)!;
         Moto = root.GetComponent<MotoController>()!;
-        Controls = DrivingControls.Build(Host.World);
-        Controls.HandTo(root.GetComponent<MobileController>()!);
+        var player = Host.World.CreateObject("Player");
+        Hud = UiManager.Build(Host.World, player.Transform);
+        Hud.HandTo(Moto, Moto.motoReferences?.player?.GetComponent<MotoAnimation>());
     }
 
     /// <summary>At the foot of the avenue, facing up the straight.</summary>
@@ -36,10 +37,35 @@ internal sealed class RideRig : IDisposable
 
     public static RideRig OnTheStraight(string bike) => new(bike, StraightStart);
 
+    /// <summary>
+    /// On the straight with the player's follow camera, made before the motorbike as the player
+    /// root holds it, so the rider rig finds it when it wakes.
+    /// </summary>
+    public static RideRig WithFollowCamera(string bike)
+    {
+        PlayerCamera? camera = null;
+        var rig = new RideRig(StraightStart, 0f, world =>
+        {
+            var cameraObject = world.CreateObject("Player camera");
+            cameraObject.Tag = SceneObject.MainCameraTag;
+            cameraObject.AddComponent<Torqline.Engine.Rendering.Camera>();
+            camera = cameraObject.AddComponent<PlayerCamera>();
+            Motorbikes.Register(world);
+            return bike;
+        }, null);
+        rig.Camera = camera;
+        camera!.target = rig.Moto.motoReferences!.player!.GetComponent<PlayerReferences>();
+        camera.SetCamera();
+        return rig;
+    }
+
+    /// <summary>The follow camera, when the rig was made with one.</summary>
+    public PlayerCamera? Camera { get; private set; }
+
     public HeadlessHost Host { get; }
     public RideWorldMap Map { get; }
     public MotoController Moto { get; }
-    public DrivingControls Controls { get; }
+    public UiManager Hud { get; }
     public Transform Body => Moto.Transform;
 
     public float Speed => Moto.rb!.Velocity.Length();

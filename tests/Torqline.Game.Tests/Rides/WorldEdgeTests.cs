@@ -46,7 +46,7 @@ public sealed class WorldEdgeTests
         int resets = 0;
         rig.Moto.GetComponent<FallReset>()!.Reset += () => resets++;
 
-        Assert.True(rig.Host.RunUntil(() => { faded |= status.isFading; return resets > 0; }, 60 * 6), $"still falling at {rig.Body.Position}");
+        Assert.True(rig.Host.RunUntil(() => { faded |= status.isFading || rig.Hud.dislogedFade!.ActiveSelf; return resets > 0; }, 60 * 6), $"still falling at {rig.Body.Position}");
 
         Assert.True(faded);
         var expected = rig.Map.SpawnPoints.MinBy(p => Vector2.Distance(new(p.Position.X, p.Position.Z), new(600f, -300f)))!;

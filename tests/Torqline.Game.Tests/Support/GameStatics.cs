@@ -14,5 +14,6 @@ public sealed class GameStatics : ICollectionFixture<GameStatics>
     {
         GameManager.Instance = null;
         GameManager.isOnline = false;
+        MinimapController.Instance = null;
     }
 }

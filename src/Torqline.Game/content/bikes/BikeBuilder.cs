@@ -31,6 +31,9 @@ public static class BikeBuilder
     /// </summary>
     public const float BodyBlockBottom = 0.35f;
 
+    /// <summary>In the proportion to the bodies' masses the suspension and the jump are tuned to.</summary>
+    public const float SwingArmMass = 5.2f;
+
     /// <summary>Rear axle distance behind the root.</summary>
     public const float RearAxleBehindRoot = 0.12f;
 
@@ -68,6 +71,7 @@ public static class BikeBuilder
         body.InertiaTensor = BlockInertia(HullSize(d, BodyBlockBottom, hullFront - hullBack),
             HullCentre(d, BodyBlockBottom, (hullFront + hullBack) * 0.5f) + down - CentreOfMass(d), d.BodyMass);
         root.AddComponent<NetworkView>();
+        root.AddComponent<MinimapObject>();
 
         var chassis = Empty(t, "Chassis", down);
         // The steering frame the physics uses stays upright; the drawn front end leans with the body.
@@ -82,7 +86,7 @@ public static class BikeBuilder
         Wheel(frontSpin.Transform, r, d.TyreWidth, look.Rubber, look.Rim, d.Style == BikeStyle.Dirt);
 
         var swingArm = Empty(t, "Swing arm", pivot + down);
-        var armBody = swingArm.AddComponent<RigidBody>(b => { b.Mass = 8f; b.AngularDrag = 0.05f; });
+        var armBody = swingArm.AddComponent<RigidBody>(b => { b.Mass = SwingArmMass; b.AngularDrag = 0.05f; });
         swingArm.AddComponent<ConfigurableJoint>(j =>
         {
             j.ConnectedBody = body;
@@ -150,6 +154,12 @@ public static class BikeBuilder
             s.spring = shock;
         });
         BikeRider.Seat(root, moto, d);
+        BikeLights.Build(root, moto);
+        BikeExhaust.Build(root);
+        BikeSounds.Build(root, d);
+        BikeFuel.Fit(root, moto, d);
+        BikeScraping.Fit(root, moto, d);
+        BikeCluster.Fit(root, moto, d);
         return root;
     }
 

@@ -31,8 +31,12 @@ public sealed record BikeDescription
     public float Rake { get; init; } = 25f;
 
     // ---- masses (kg) ----
-    public float BodyMass { get; init; } = 160f;
-    public float WheelMass { get; init; } = 4f;
+    /// <summary>
+    /// The body with its rider. The physics reverses with a fixed push against a strong drag at
+    /// walking pace, so the lighter the body the faster it backs: at 104 kg about 1.4 m/s.
+    /// </summary>
+    public float BodyMass { get; init; } = 104f;
+    public float WheelMass { get; init; } = 2.6f;
 
     // ---- engine and gearbox ----
     public int Gears { get; init; } = 6;
@@ -53,14 +57,18 @@ public sealed record BikeDescription
     public Vector3 CentreOfMassAboveRearAxle { get; init; } = new(0f, 0f, 0.4f);
 
     // ---- suspension ----
-    public float FrontSpring { get; init; } = 18000f;
-    public float FrontDamper { get; init; } = 1400f;
-    public float RearSpring { get; init; } = 3500f;
-    public float RearDamper { get; init; } = 220f;
+    public float FrontSpring { get; init; } = 11700f;
+    public float FrontDamper { get; init; } = 910f;
+    public float RearSpring { get; init; } = 2275f;
+    public float RearDamper { get; init; } = 143f;
 
     // ---- air ----
     public bool Freestyle { get; init; }
     public float AirRotationSensitivity { get; init; } = 0.6f;
     public float AirHeightThreshold { get; init; } = 2.2f;
     public float GroundSnap { get; init; } = 4f;
+
+    // ---- fuel ----
+    /// <summary>Minutes of riding on a full tank.</summary>
+    public float TankMinutes { get; init; } = 5f;
 }

@@ -23,7 +23,8 @@ internal sealed class BikeLook
     public Material Chrome { get; } = new("Chrome", new Colour(0.82f, 0.82f, 0.85f)) { Smoothness = 0.95f };
     public Material Engine { get; } = new("Engine", new Colour(0.3f, 0.3f, 0.32f)) { Smoothness = 0.5f };
     public Material Spring { get; } = new("Spring", new Colour(0.9f, 0.55f, 0.1f));
-    public Material Headlight { get; } = new("Headlight", new Colour(1f, 1f, 0.95f)) { Emission = new Colour(0.9f, 0.9f, 0.8f) };
-    public Material TailLight { get; } = new("Tail light", new Colour(0.7f, 0.05f, 0.05f)) { Emission = new Colour(0.4f, 0f, 0f) };
+    // Unlit lenses: the lamps' lit copies go over them when switched on.
+    public Material Headlight { get; } = new("Headlight", new Colour(0.85f, 0.86f, 0.84f)) { Emission = new Colour(0.12f, 0.12f, 0.11f), Smoothness = 0.9f };
+    public Material TailLight { get; } = new("Tail light", new Colour(0.4f, 0.03f, 0.03f)) { Emission = new Colour(0.06f, 0f, 0f), Smoothness = 0.8f };
     public Material Glass { get; } = new("Screen", new Colour(0.5f, 0.6f, 0.7f, 0.5f)) { Transparent = true, Smoothness = 0.9f };
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torqline.Engine.Audio;
 using Torqline.Engine.Maths;
 using Torqline.Engine.Physics;
 using Torqline.Engine.Rendering;
@@ -24,6 +25,16 @@ internal static class BikeParts
         o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
         return o;
     }
+
+    /// <summary>A sound that fades with distance, on an object of its own.</summary>
+    public static AudioSource Sound(Transform parent, string name, AudioClip clip, float volume, bool loop = false) =>
+        Empty(parent, name, Vector3.Zero).AddComponent<AudioSource>(a =>
+        {
+            a.Clip = clip;
+            a.Volume = volume;
+            a.Loop = loop;
+            a.Spatial = true;
+        });
 
     /// <summary>A round bar from one local point to another: frame tubes, fork legs, exhaust pipes.</summary>
     public static SceneObject Rod(Transform parent, string name, Vector3 from, Vector3 to, float radius, Material material)

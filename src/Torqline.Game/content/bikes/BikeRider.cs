@@ -20,8 +20,15 @@ public static class BikeRider
     private static readonly Vector3 FootTurn = new(10f, 0f, 0f);
     private static readonly Vector3 FloorHandTurn = new(-70f, 0f, -20f);
 
-    /// <summary>From the head bone to the eyes.</summary>
-    private static readonly Vector3 EyesFromHead = new(0f, 0.1f, 0.1f);
+    /// <summary>
+    /// From the head bone to the first-person eyes: above the head and over the shoulders rather
+    /// than in front of it. The rider leans so far forward that eyes in front of the head would
+    /// hang over the grips, with the handlebar, the hands and the instruments under the view.
+    /// </summary>
+    private static readonly Vector3 EyesFromHead = new(0f, 0.18f, -0.08f);
+
+    /// <summary>Looks this far down (degrees) past the camera's rest pitch: the road ahead fills the top of the view, the cockpit the bottom.</summary>
+    private static readonly Vector3 FirstPersonLook = new(19f, 0f, 0f);
 
     public static void Seat(SceneObject root, MotoController moto, BikeDescription d)
     {
@@ -66,14 +73,15 @@ public static class BikeRider
         refs.motoRbs = MotorbikeBodies(root);
         refs.firstPersonSettings.firstPersonPoint = rider.FirstPersonTarget;
         refs.firstPersonSettings.positionOffset = EyesFromHead;
+        refs.firstPersonSettings.rotationOffset = FirstPersonLook;
         DressRider(rider);
 
         var status = moto.motoStatus!;
         status.playerRb = rider.Body;
         moto.motoGeometry.fPhysicsWheel!.AddComponent<WheelImpact>(w => w.status = status);
         status.inactiveColliders = CrashColliders(root, d);
-        status.inpactSound = Sound(root, "Impact sound", Synth.NoiseBurst("impact", 0.45f, 9f), 0.9f);
-        status.injuriedSound = Sound(root, "Injury sound", Synth.FilteredNoise("injury", 0.6f, 250f, 900f, loop: false), 0.7f);
+        status.inpactSound = Sound(root.Transform, "Impact sound", Synth.NoiseBurst("impact", 0.45f, 9f), 0.9f);
+        status.injuriedSound = Sound(root.Transform, "Injury sound", Synth.FilteredNoise("injury", 0.6f, 250f, 900f, loop: false), 0.7f);
     }
 
     private static void DressRider(RiderModel rider)
@@ -115,12 +123,4 @@ public static class BikeRider
         crash.SetActive(false);
         return crash;
     }
-
-    private static AudioSource Sound(SceneObject root, string name, AudioClip clip, float volume) =>
-        Empty(root.Transform, name, Vector3.Zero).AddComponent<AudioSource>(a =>
-        {
-            a.Clip = clip;
-            a.Volume = volume;
-            a.Spatial = true;
-        });
 }

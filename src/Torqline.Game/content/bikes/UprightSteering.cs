@@ -28,12 +28,23 @@ public sealed class UprightSteering : Component, IFixedUpdate
     {
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var level = Vector3.Cross(Axes.Up, forward);
-        // Pointing straight up or down, any level axis is square to the forward: keep the own one.
-        level = level.LengthSquared() < 1e-8f ? right with { Y = 0f } : level;
-        if (level.LengthSquared() < 1e-8f) return rotation;
-        level = Vector3.Normalize(level);
+        // The level axis square to the forward: up × forward.
+        var across = new Vector3(forward.Z, 0f, -forward.X);
+        var own = right with { Y = 0f };
+        float h = across.Length();
+        if (h < 1e-6f && own.LengthSquared() < 1e-12f) return rotation;
+        // Near the vertical that axis follows the slightest sway of the nose round the whole
+        // compass (a roll there is a yaw): lean towards the body's own right, which is level there.
+        float w = Ease.Clamp01(h / NearVertical);
+        w *= w;
+        var level = w > 0f ? across / h * w : Vector3.Zero;
         if (Vector3.Dot(level, right) < 0f) level = -level;
+        if (w < 1f && own.LengthSquared() > 1e-12f) level += Vector3.Normalize(own) * (1f - w);
+        if (level.LengthSquared() < 1e-12f) return rotation;
+        level = Vector3.Normalize(level);
         return Ease.LookRotation(forward, Vector3.Cross(forward, level));
     }
+
+    /// <summary>How far the forward's level part may shrink (the sine of its angle off the vertical) before the body's own right takes over.</summary>
+    private const float NearVertical = 0.1f;
 }

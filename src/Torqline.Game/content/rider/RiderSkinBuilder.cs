@@ -65,7 +65,8 @@ internal sealed class RiderSkinBuilder
         // The band and the stripe down the back are what the follow camera sees of a skin first.
         Part(chest, "Shoulder band", Scaled(Meshes.Capsule(depth + 0.006f, 0.1f), halfWidth / depth, 1f, 0.86f), _accent, new(0f, _b.ChestLength * 0.72f, 0f));
         Part(chest, "Back stripe", Meshes.Box(new Vector3(0.07f, _b.ChestLength * 0.8f, 0.02f)), _accent, new(0f, _b.ChestLength * 0.42f, -depth * 0.85f));
-        Part(bones[HumanBone.Neck], "Neck", Meshes.Cylinder(0.05f * G, _b.NeckLength + 0.05f, 12), _look.Helmet == HelmetStyle.OpenFace ? _skin : _suit, new(0f, _b.NeckLength * 0.4f, 0f));
+        // Hangs from the head and is hidden with it in first person: it stands right under the eyes, over the instruments.
+        HeadPart(bones[HumanBone.Head], "Neck", Meshes.Cylinder(0.05f * G, _b.NeckLength + 0.05f, 12), _look.Helmet == HelmetStyle.OpenFace ? _skin : _suit, new(0f, -_b.NeckLength * 0.6f, 0f));
     }
 
     private void Head(Transform head)

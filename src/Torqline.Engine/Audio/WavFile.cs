@@ -1,10 +1,9 @@
 using System.Buffers.Binary;
-using Torqline.Engine.Audio;
 
-namespace Torqline.Engine.Desktop.Audio;
+namespace Torqline.Engine.Audio;
 
-/// <summary>A clip as a 16-bit mono WAV file in memory: the form raylib loads sounds and streams from.</summary>
-internal static class WavFile
+/// <summary>A clip as a 16-bit mono WAV file: the form the audio device loads sounds and streams from, and what sound tools read.</summary>
+public static class WavFile
 {
     private const int HeaderSize = 44;
 
@@ -28,5 +27,13 @@ internal static class WavFile
         var samples = clip.Samples;
         for (int i = 0; i < samples.Length; i++)
             BinaryPrimitives.WriteInt16LittleEndian(file[(HeaderSize + i * 2)..], (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue));
+    }
+
+    /// <summary>Writes the clip to a file, replacing any there.</summary>
+    public static void Save(AudioClip clip, string path)
+    {
+        var file = new byte[SizeOf(clip)];
+        Write(clip, file);
+        File.WriteAllBytes(path, file);
     }
 }

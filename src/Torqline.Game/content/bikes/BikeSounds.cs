@@ -1,0 +1,91 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Torqline.Engine.Audio;
+using Torqline.Engine.Scenes;
+using static Torqline.BikeParts;
+
+namespace Torqline;
+
+/// <summary>
+/// The engine's four sounds on a motorbike (idle, accelerating, slowing down, rev limiter) and the
+/// <see cref="MotoSound"/> that picks one. Each style has an engine of its own: a 270° twin, a
+/// thumping single, a screaming four, a triple.
+/// </summary>
+public static class BikeSounds
+{
+    public const float LoopSeconds = 2.5f;
+
+    /// <summary>The states in the order of <see cref="MotoSound"/>'s objects.</summary>
+    public static readonly string[] StateNames = ["idle", "accelerating", "slowing down", "rev limiter"];
+
+    // Each state's loudness: the throttle open is loudest, rolling off it quiet.
+    private static readonly float[] Volumes = [0.45f, 0.8f, 0.5f, 0.85f];
+
+    // Clips are the same for every copy of a motorbike, so each is made once.
+    private static readonly ConcurrentDictionary<string, AudioClip> Clips = new();
+
+    public static void Build(SceneObject root, BikeDescription d)
+    {
+        var holder = Empty(root.Transform, "Engine sounds", Vector3.Zero);
+        var objects = new SceneObject[StateNames.Length];
+        for (int state = 0; state < StateNames.Length; state++)
+        {
+            objects[state] = Empty(holder.Transform, StateNames[state] + " sound", Vector3.Zero);
+            var clip = EngineLoop(d.Style, state);
+            float volume = Volumes[state];
+            objects[state].AddComponent<AudioSource>(a =>
+            {
+                a.Clip = clip;
+                a.Loop = true;
+                a.PlayOnEnable = true;
+                a.Volume = volume;
+                a.Spatial = true;
+                a.MaxDistance = 120f;
+            });
+        }
+        root.AddComponent<MotoSound>(s =>
+        {
+            s.motoController = root.GetComponent<MotoController>();
+            s.mobileController = root.GetComponent<MobileController>();
+            s.idle = objects[0];
+            s.accel = objects[1];
+            s.reduce = objects[2];
+            s.revLimiter = objects[3];
+        });
+    }
+
+    /// <summary>The loop a style's engine plays in a state (an index into <see cref="StateNames"/>).</summary>
+    public static AudioClip EngineLoop(BikeStyle style, int state) =>
+        Clips.GetOrAdd($"{style} engine, {StateNames[state]}", name => Synth.EngineLoop(name, Tone(style, state), LoopSeconds));
+
+    private static EngineTone Tone(BikeStyle style, int state) => style switch
+    {
+        BikeStyle.Street => Engine(Twin270, state, idleRpm: 1200f, driveRpm: 6500f, overrunRpm: 4200f, limitRpm: 9500f, cutoff: 1500f, pipeHz: 320f, roughness: 0.3f),
+        BikeStyle.Dirt => Engine(Single, state, idleRpm: 1500f, driveRpm: 7800f, overrunRpm: 5000f, limitRpm: 11000f, cutoff: 1300f, pipeHz: 420f, roughness: 0.4f),
+        BikeStyle.Sport => Engine(InlineFour, state, idleRpm: 1400f, driveRpm: 11000f, overrunRpm: 7000f, limitRpm: 14000f, cutoff: 2600f, pipeHz: 900f, roughness: 0.12f),
+        _ => Engine(Triple, state, idleRpm: 1300f, driveRpm: 9000f, overrunRpm: 5500f, limitRpm: 12000f, cutoff: 2000f, pipeHz: 600f, roughness: 0.2f),
+    };
+
+    // Where each cylinder fires in the 720° cycle; no two fire quite alike.
+    private static readonly (float, float)[] Single = [(0f, 1f)];
+    private static readonly (float, float)[] Twin270 = [(0f, 1f), (0.375f, 0.9f)];
+    private static readonly (float, float)[] Triple = [(0f, 1f), (1f / 3f, 0.94f), (2f / 3f, 0.97f)];
+    private static readonly (float, float)[] InlineFour = [(0f, 1f), (0.25f, 0.93f), (0.5f, 0.97f), (0.75f, 0.9f)];
+
+    /// <summary>
+    /// One engine in each state: lumpy and muffled at idle; open and resonant on the throttle; dull
+    /// with pops on the overrun; stuttering against the limiter.
+    /// </summary>
+    private static EngineTone Engine((float, float)[] firings, int state, float idleRpm, float driveRpm, float overrunRpm, float limitRpm,
+        float cutoff, float pipeHz, float roughness)
+    {
+        var tone = new EngineTone { CycleHz = idleRpm / 120f, Firings = firings };
+        return state switch
+        {
+            0 => tone with { CutoffHz = cutoff * 0.35f, Roughness = roughness * 1.4f, Breath = 0.25f, Wander = 0.02f },
+            1 => tone with { CycleHz = driveRpm / 120f, CutoffHz = cutoff, ResonanceHz = pipeHz, Resonance = 0.8f, Roughness = roughness * 0.5f, Breath = 0.35f },
+            2 => tone with { CycleHz = overrunRpm / 120f, CutoffHz = cutoff * 0.45f, Roughness = roughness, Breath = 0.2f, PopsPerSecond = 3f },
+            _ => tone with { CycleHz = limitRpm / 120f, CutoffHz = cutoff * 1.2f, ResonanceHz = pipeHz, Resonance = 1f, Roughness = roughness * 0.4f, Breath = 0.4f, CutsPerSecond = limitRpm / 1000f },
+        };
+    }
+}

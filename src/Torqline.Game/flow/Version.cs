@@ -1,0 +1,15 @@
+using Torqline.Engine.Scenes;
+using Torqline.Engine.UI;
+
+namespace Torqline;
+
+/// <summary>Writes "v " and the application's version into its caption.</summary>
+public sealed class Version : Behaviour
+{
+    public Text? Versao;
+
+    protected override void Start()
+    {
+        if (Versao != null) Versao.Value = "v " + World.Application.Version;
+    }
+}
