@@ -6,12 +6,13 @@ namespace Torqline.Bench.Net;
 
 /// <summary>
 /// The same load on one cluster node and on three on this machine, growing until the relay's p99
-/// passes 5 ms; then the directory's own operations on three idle nodes.
+/// passes 5 ms; then the directory's own operations on three idle nodes. A relay waits up to one
+/// stream tick, so these run with a short one: --cluster-tick-ms T (2).
 /// </summary>
 public sealed partial class NetSuite
 {
     private const double LatencyBarMs = 5;
-    private static readonly int[] RoomSteps = [25, 50, 100, 200, 300, 400];
+    private static readonly int[] RoomSteps = [5, 10, 25, 50, 100, 200, 400];
 
     private static void MeasureCluster(int seconds, int tickMs)
     {
@@ -30,7 +31,8 @@ public sealed partial class NetSuite
                 served[count] = rooms * PlayersPerRoom;
             }
         }
-        table.Print($"net: cluster nodes on this machine, rooms of {PlayersPerRoom} at {StreamRate}/s, players spread over the nodes, {seconds} s a step");
+        table.Print($"net: cluster nodes on this machine, rooms of {PlayersPerRoom} at {StreamRate}/s, players spread over the nodes, " +
+                    $"stream tick {tickMs} ms, {seconds} s a step");
         Console.WriteLine($"players served at p99 ≤ {LatencyBarMs} ms: one node {served[1]}, three nodes {served[3]}, " +
                           $"three / one ×{(served[1] == 0 ? 0 : served[3] / (double)served[1]):0.##}" +
                           (served[3] == RoomSteps[^1] * PlayersPerRoom ? " (three nodes held the largest step)" : ""));

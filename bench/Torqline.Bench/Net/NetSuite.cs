@@ -7,7 +7,8 @@ namespace Torqline.Bench.Net;
 /// Rooms of 12 simulated players streaming a motorbike and a rider view at 20 per second
 /// through the room service on loopback, beside the same load on a plain LiteNetLib echo.
 /// Then the SDK's allocations per frame while streaming. Options: --rooms N (100), --seconds S (10),
-/// --tick-ms T (the service's stream tick, its default when not given).
+/// --tick-ms T (the service's stream tick, its default when not given); then the cluster rows (NetSuite.Cluster),
+/// --cluster-tick-ms T (2), or none with --no-cluster.
 /// </summary>
 public sealed partial class NetSuite : IBenchSuite
 {
@@ -43,7 +44,7 @@ public sealed partial class NetSuite : IBenchSuite
         allocations.Add("receiver", frames, receiver);
         allocations.Print("net: SDK allocations while streaming one motorbike-sized view at 20/s");
 
-        if (!args.Contains("--no-cluster")) MeasureCluster(seconds, tickMs);
+        if (!args.Contains("--no-cluster")) MeasureCluster(seconds, Option(args, "--cluster-tick-ms", 2));
     }
 
     private sealed record Result(double InPerSecond, double OutPerSecond, double CpuPercent, double CpuMicrosPerMessage, double P50, double P99, double LostPercent);
@@ -128,7 +129,9 @@ public sealed partial class NetSuite : IBenchSuite
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(NetSuite).Assembly.Location);
         foreach (var a in new[] { "net", "--serve", kind, "--tick-ms", tickMs.ToString() }.Concat(extra)) info.ArgumentList.Add(a);
         var process = Process.Start(info)!;
-        var line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException($"{kind} server did not start");
+        string? line;
+        do line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException($"{kind} server did not start");
+        while (!line.StartsWith("port ", StringComparison.Ordinal));
         port = int.Parse(line.Split(' ')[1]);
         return process;
     }
