@@ -28,6 +28,7 @@ public sealed class ClusterNode : IAsyncDisposable
     public static async Task<ClusterNode> StartAsync(ServiceOptions options, CancellationToken cancellationToken = default)
     {
         var cluster = options.Cluster ?? throw new ArgumentException("no cluster given", nameof(options));
+        if (cluster.Connection != null) await PostgresMembership.EnsureAsync(cluster.Connection, cancellationToken);
         var builder = new HostApplicationBuilder(new HostApplicationBuilderSettings { DisableDefaults = true });
         // The node's own log says what matters; Orleans speaks up only when something is wrong.
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);

@@ -14,4 +14,15 @@ public sealed class PostgresFactAttribute : FactAttribute
     }
 
     public static string? Connection => Environment.GetEnvironmentVariable(Variable);
+
+    /// <summary>Nodes an earlier run killed would otherwise stay listed until the new ones vote them dead.</summary>
+    public static void ForgetEarlierNodes()
+    {
+        using var connection = new Npgsql.NpgsqlConnection(Connection);
+        connection.Open();
+        using var exists = new Npgsql.NpgsqlCommand("SELECT to_regclass('torqline_membership_version') IS NOT NULL", connection);
+        if (!(bool)exists.ExecuteScalar()!) return;
+        using var forget = new Npgsql.NpgsqlCommand("DELETE FROM torqline_membership_version", connection);
+        forget.ExecuteNonQuery();
+    }
 }

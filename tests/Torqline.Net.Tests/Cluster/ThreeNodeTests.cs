@@ -10,7 +10,11 @@ public sealed class ThreeNodeTests
     public void Players_meet_across_nodes_and_a_lost_node_goes_unnoticed_by_the_rest() => Run(cluster: null);
 
     [PostgresFact]
-    public void The_same_holds_with_membership_in_postgres() => Run($"postgres:{PostgresFactAttribute.Connection}");
+    public void The_same_holds_with_membership_in_postgres()
+    {
+        PostgresFactAttribute.ForgetEarlierNodes();
+        Run($"postgres:{PostgresFactAttribute.Connection}");
+    }
 
     private static void Run(string? cluster)
     {
