@@ -48,6 +48,8 @@ public interface ILobbyGrain : IGrainWithIntegerKey
     Task Changed(RoomChange change);
 
     Task<RoomEntry[]> Rooms();
+
+    Task<RoomEntry?> Find(string version, string name);
 }
 
 public interface IRoomListObserver : IGrainObserver

@@ -94,6 +94,8 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
 
     public Task<RoomEntry[]> Rooms() => Task.FromResult(_rooms.Values.ToArray());
 
+    public Task<RoomEntry?> Find(string version, string name) => Task.FromResult(_rooms.GetValueOrDefault((version, name)));
+
     private Task Sweep(CancellationToken cancellationToken)
     {
         var now = _clock.GetUtcNow();

@@ -24,9 +24,8 @@ public sealed class RoomGrain : Grain, IRoomGrain
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
         // A room outlives the grain's first activation when that one's silo went away: the list knows it.
-        var key = this.GetPrimaryKeyString();
-        var rooms = await GrainFactory.GetGrain<ILobbyGrain>(0).Rooms();
-        _room = rooms.FirstOrDefault(r => RoomKey.Of(r.Version, r.Name) == key);
+        var (version, name) = Split();
+        _room = await GrainFactory.GetGrain<ILobbyGrain>(0).Find(version, name);
         _confirmed = _room != null;
     }
 
