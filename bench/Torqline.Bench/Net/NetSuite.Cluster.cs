@@ -7,14 +7,13 @@ namespace Torqline.Bench.Net;
 /// <summary>
 /// The same load on one cluster node and on three on this machine, growing until the relay's p99
 /// passes 5 ms; then the directory's own operations on three idle nodes. A relay waits up to one
-/// stream tick, so these run with a short one: --cluster-tick-ms T (2).
+/// stream tick, so these run with a short one: --cluster-tick-ms T (2); --p99-ms P (5) is the bar.
 /// </summary>
 public sealed partial class NetSuite
 {
-    private const double LatencyBarMs = 5;
     private static readonly int[] RoomSteps = [5, 10, 25, 50, 100, 200, 400];
 
-    private static void MeasureCluster(int seconds, int tickMs)
+    private static void MeasureCluster(int seconds, int tickMs, double bar)
     {
         var table = new Table("nodes", "rooms", "players", "msgs out/s", "servers CPU %", "p50 ms", "p99 ms", "lost %");
         var served = new Dictionary<int, int>();
@@ -27,13 +26,13 @@ public sealed partial class NetSuite
                 var m = Measure(servers, ports, false, rooms, seconds);
                 foreach (var s in servers) s.Dispose();
                 table.Add(count, rooms, rooms * PlayersPerRoom, m.OutPerSecond, m.CpuPercent, m.P50, m.P99, m.LostPercent);
-                if (m.P99 > LatencyBarMs || m.LostPercent > 1) break;
+                if (m.P99 > bar || m.LostPercent > 1) break;
                 served[count] = rooms * PlayersPerRoom;
             }
         }
         table.Print($"net: cluster nodes on this machine, rooms of {PlayersPerRoom} at {StreamRate}/s, players spread over the nodes, " +
                     $"stream tick {tickMs} ms, {seconds} s a step");
-        Console.WriteLine($"players served at p99 ≤ {LatencyBarMs} ms: one node {served[1]}, three nodes {served[3]}, " +
+        Console.WriteLine($"players served at p99 ≤ {bar} ms and at most 1 % lost: one node {served[1]}, three nodes {served[3]}, " +
                           $"three / one ×{(served[1] == 0 ? 0 : served[3] / (double)served[1]):0.##}" +
                           (served[3] == RoomSteps[^1] * PlayersPerRoom ? " (three nodes held the largest step)" : ""));
 

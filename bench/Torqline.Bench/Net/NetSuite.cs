@@ -44,7 +44,7 @@ public sealed partial class NetSuite : IBenchSuite
         allocations.Add("receiver", frames, receiver);
         allocations.Print("net: SDK allocations while streaming one motorbike-sized view at 20/s");
 
-        if (!args.Contains("--no-cluster")) MeasureCluster(seconds, Option(args, "--cluster-tick-ms", 2));
+        if (!args.Contains("--no-cluster")) MeasureCluster(seconds, Option(args, "--cluster-tick-ms", 2), BenchOptions.Number(args, "--p99-ms", 5));
     }
 
     private sealed record Result(double InPerSecond, double OutPerSecond, double CpuPercent, double CpuMicrosPerMessage, double P50, double P99, double LostPercent);
