@@ -11,7 +11,7 @@ namespace Torqline.Bench.Net;
 /// </summary>
 public sealed partial class NetSuite
 {
-    private static readonly int[] RoomSteps = [5, 10, 25, 50, 100, 200, 400];
+    private static readonly int[] RoomSteps = [5, 10, 25, 50, 100, 150, 200, 300, 400];
 
     private static void MeasureCluster(int seconds, int tickMs, double bar)
     {
