@@ -11,7 +11,7 @@ namespace Torqline.Net;
 /// stream and remote calls. Reached with <c>world.System&lt;NetworkClient&gt;()</c>; it polls at the
 /// start of each frame, so every callback arrives on the main thread, and streams at the end.
 /// </summary>
-public sealed class NetworkClient : EngineSystem
+public sealed partial class NetworkClient : EngineSystem
 {
     private readonly EventBasedLiteNetListener _listener = new();
     private readonly LiteNetManager _manager;
@@ -98,9 +98,14 @@ public sealed class NetworkClient : EngineSystem
         }
         if (!_manager.IsRunning) _manager.Start();
         _manager.DisconnectTimeout = Settings.DisconnectTimeoutMs;
+        _peer = _manager.Connect(endPoint, ConnectRequest());
+    }
+
+    private byte[] ConnectRequest()
+    {
         string version = string.IsNullOrEmpty(Settings.Version) ? World.Application.Version : Settings.Version;
         string nickname = Limits.IsValidName(_nickname, Limits.MaxNicknameLength, true) ? _nickname : "";
-        _peer = _manager.Connect(endPoint, Messages.ConnectRequest(_writer, Settings.AppId, version, nickname).Written);
+        return Messages.ConnectRequest(_writer, Settings.AppId, version, nickname).Written.ToArray();
     }
 
     public void Disconnect()
@@ -263,8 +268,10 @@ public sealed class NetworkClient : EngineSystem
         {
             case MessageType.ConnectedToMaster:
                 IsConnected = true;
-                Raise(ConnectedToMaster);
+                if (!ContinueRedirect()) Raise(ConnectedToMaster);
                 return true;
+            case MessageType.Redirect:
+                return FollowRedirect(r);
             case MessageType.JoinedLobby:
                 InLobby = true;
                 Raise(JoinedLobby);
@@ -387,6 +394,7 @@ public sealed class NetworkClient : EngineSystem
     {
         if (peer != _peer) return;
         _peer = null;
+        _redirect = null;
         IsConnected = false;
         InLobby = false;
         LeaveLocally();

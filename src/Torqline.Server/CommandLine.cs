@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Torqline.Server.Cluster;
 
 namespace Torqline.Server;
 
@@ -61,14 +62,36 @@ public static class CommandLine
             DefaultValueFactory = _ => "",
         };
 
+        private readonly Option<string?> _cluster = new("--cluster")
+        {
+            Description = "join a cluster of nodes sharing one room directory: dev:HOST:PORT (the primary node's cluster port) " +
+                          "or postgres:CONNECTION (membership kept in PostgreSQL); one process on its own when not given",
+        };
+
+        private readonly Option<int> _siloPort = new("--cluster-port")
+        {
+            Description = "TCP port this node talks to the other nodes on", DefaultValueFactory = _ => Defaults.SiloPort,
+        };
+
+        private readonly Option<string> _advertise = new("--advertise")
+        {
+            Description = "this node's address as players and the other nodes reach it", DefaultValueFactory = _ => Defaults.AdvertiseHost,
+        };
+
         private readonly Option<bool> _verbose = new("--verbose") { Description = "also write debug lines, LiteNetLib's own among them" };
 
         public ServiceCommand()
         {
             Root = new RootCommand("Torqline's room service: the lobby, the rooms and the relay between players.")
             {
-                _port, _bind, _appId, _maxRooms, _templates, _verbose,
+                _port, _bind, _appId, _maxRooms, _templates, _cluster, _siloPort, _advertise, _verbose,
             };
+            _siloPort.Validators.Add(r => Check(r, v => int.TryParse(v, out int port) && port is > 0 and <= 65535, "takes 1 to 65535"));
+            _cluster.Validators.Add(r =>
+            {
+                // The value may hold a secret: the error never repeats it.
+                if (r.Tokens.Count == 1 && !ClusterSetting.TryParse(r.Tokens[0].Value, out _, out var why)) r.AddError($"--cluster: {why}");
+            });
             _port.Validators.Add(r => Check(r, v => int.TryParse(v, out int port) && port is >= 0 and <= 65535, "takes 0 to 65535"));
             _maxRooms.Validators.Add(r => Check(r, v => int.TryParse(v, out int rooms) && rooms > 0, "takes a number above 0"));
             _bind.Validators.Add(r =>
@@ -87,6 +110,9 @@ public static class CommandLine
             MaxRooms = result.GetValue(_maxRooms),
             NetworkedTemplates = (result.GetValue(_templates) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
             LogDebug = result.GetValue(_verbose),
+            Cluster = result.GetValue(_cluster) is { } cluster && ClusterSetting.TryParse(cluster, out var setting, out _) ? setting : null,
+            SiloPort = result.GetValue(_siloPort),
+            AdvertiseHost = result.GetValue(_advertise)!,
         };
 
         /// <summary>Checks the value as typed; one that is no number at all is the parser's own error.</summary>

@@ -19,6 +19,9 @@ internal sealed class Player
     public string Nickname { get; set; }
     public RateLimiter Rate { get; }
     public bool InLobby { get; set; }
+
+    /// <summary>While the cluster's directory is placing this player, further room requests wait their turn out.</summary>
+    public bool Placing { get; set; }
     public Room? Room { get; set; }
     public int Actor { get; set; }
     public int Violations { get; set; }

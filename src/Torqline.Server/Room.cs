@@ -1,4 +1,5 @@
 using Torqline.Net;
+using Torqline.Net.Protocol;
 
 namespace Torqline.Server;
 
@@ -28,6 +29,8 @@ internal sealed class Room
     public bool IsOpen { get; }
     public bool IsVisible { get; }
     public bool CleanUp { get; }
+
+    public RoomFlags Flags => (IsOpen ? RoomFlags.Open : 0) | (IsVisible ? RoomFlags.Visible : 0) | (CleanUp ? RoomFlags.CleanUp : 0);
 
     public List<Player> Players { get; } = new();
     public List<InstanceRecord> Instances { get; } = new();

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using LiteNetLib;
 using Torqline.Net.Protocol;
+using Torqline.Server.Cluster;
 
 namespace Torqline.Server;
 
@@ -18,19 +19,25 @@ public sealed class RoomService : IDisposable
     private readonly LiteNetManager _manager;
     private readonly Outbox _out = new();
     private readonly StreamBatcher _batcher = new();
-    private readonly RoomDirectory _directory;
+    private readonly IRoomDirectory _directory;
+    private readonly ClusterRoomDirectory? _cluster;
     private readonly RoomRelay _relay;
     private readonly WireReader _reader = new();
     private readonly object _gate = new();
     private Thread? _ticker;
     private volatile bool _running;
     private long _ghostsRemoved;
+    private long _statusReceived, _statusSent, _statusViolations;
 
-    public RoomService(ServiceOptions options, Action<string>? log = null)
+    /// <summary>With <paramref name="cluster"/> the directory is the cluster's, shared with every node of it.</summary>
+    public RoomService(ServiceOptions options, Action<string>? log = null, IGrainFactory? cluster = null)
     {
         _options = options;
         Log = new ServiceLog(log ?? (_ => { }), options.LogDebug);
-        _directory = new RoomDirectory(_out, options.MaxRooms, line => Log.Write(LogKind.Rooms, line));
+        var local = new InProcessRoomDirectory(_out, options.MaxRooms, line => Log.Write(LogKind.Rooms, line));
+        _directory = local;
+        if (cluster != null)
+            _directory = _cluster = new ClusterRoomDirectory(local, cluster, _out, Locked, line => Log.Write(LogKind.Service, line));
         _relay = new RoomRelay(_out, _batcher, options.NetworkedTemplates, options.RefusalGraceMs);
         _manager = new LiteNetManager(_listener, new TransportLog.Tap(Log))
         {
@@ -39,6 +46,7 @@ public sealed class RoomService : IDisposable
             DisconnectTimeout = options.DisconnectTimeoutMs,
             // The stream ticks and every other message trigger sends themselves; the update is for acks and resends.
             UpdateTime = 5,
+            EnableStatistics = true,
             // Games on the LAN look for services with a broadcast outside any connection.
             UnconnectedMessagesEnabled = true,
             BroadcastReceiveEnabled = true,
@@ -98,6 +106,7 @@ public sealed class RoomService : IDisposable
             return false;
         }
         _running = true;
+        _cluster?.Start($"{_options.AdvertiseHost}:{Port}");
         _ticker = new Thread(FlushStreamsEachTick) { IsBackground = true, Name = "stream ticks" };
         _ticker.Start();
         Log.Write(LogKind.Service, $"listening on {address}, port {Port}; " +
@@ -105,6 +114,9 @@ public sealed class RoomService : IDisposable
                                    $"{_options.NetworkedTemplates.Count} networked templates; at most {_options.MaxRooms} rooms");
         return true;
     }
+
+    /// <summary>A cluster node takes no more new rooms; its rooms carry on until it stops.</summary>
+    public Task Drain() => _cluster?.Drain() ?? Task.CompletedTask;
 
     /// <summary>Stops; with <paramref name="notifyPeers"/> false the peers find out only by their timeout.</summary>
     public void Stop(bool notifyPeers = true)
@@ -115,6 +127,7 @@ public sealed class RoomService : IDisposable
             _running = false;
         }
         _ticker?.Join();
+        _cluster?.Leave().Wait();
         if (notifyPeers) _manager.DisconnectAll(new[] { (byte)DisconnectCause.ServiceClosed });
         _manager.Stop(notifyPeers);
         TransportLog.Stopped(Log);
@@ -144,10 +157,23 @@ public sealed class RoomService : IDisposable
             {
                 nextSummary = Stopwatch.GetTimestamp() + summaryInterval;
                 Log.Summarise();
+                WriteStatus();
             }
             // Out now rather than at LiteNetLib's next update.
             _manager.TriggerUpdate();
         }
+    }
+
+    /// <summary>One line each interval: what the service holds and what went through it since the last.</summary>
+    private void WriteStatus()
+    {
+        int rooms, seated;
+        lock (_gate) (rooms, seated) = (_directory.RoomCount, _directory.SeatCount);
+        long received = _manager.Statistics.PacketsReceived, sent = _manager.Statistics.PacketsSent, violations = Violations.Total;
+        string node = _cluster != null ? $" on node {_cluster.Address}" : "";
+        Log.Write(LogKind.Service, $"status{node}: rooms {rooms}, players {_manager.ConnectedPeersCount} ({seated} seated), " +
+                                   $"packets in {received - _statusReceived}, out {sent - _statusSent}, violations {violations - _statusViolations}");
+        (_statusReceived, _statusSent, _statusViolations) = (received, sent, violations);
     }
 
     /// <summary>Every seat and lobby place must belong to a live peer; any other is a fault, logged and undone.</summary>
@@ -184,6 +210,13 @@ public sealed class RoomService : IDisposable
             try { Receive(player, packet, method); }
             catch (Exception e) { Log.Write(LogKind.Service, $"error handling a message from {player}: {e}"); }
         }
+    }
+
+    /// <summary>Carries out what a cluster answer asks for under the lock, and sends it at once.</summary>
+    private void Locked(Action action)
+    {
+        lock (_gate) Guard(action);
+        _manager.TriggerUpdate();
     }
 
     private void Guard(Action action)
@@ -230,7 +263,8 @@ public sealed class RoomService : IDisposable
         if (packet.UserDataSize > Limits.MaxMessageBytes)
         {
             // Too big to read, yet a room request still hears that its name was refused.
-            if (type is (byte)MessageType.JoinOrCreateRoom or (byte)MessageType.JoinRoom) SendNameRefusal(player);
+            if (type is (byte)MessageType.JoinOrCreateRoom or (byte)MessageType.JoinRoom or (byte)MessageType.JoinRoomWithTicket)
+                SendNameRefusal(player);
             Refuse(player, ViolationKind.Oversized);
             return;
         }
@@ -268,6 +302,13 @@ public sealed class RoomService : IDisposable
                 if (!r.Text(Limits.MaxRoomNameLength, out var name)) return ViolationKind.Malformed;
                 if (!Limits.IsValidName(name, Limits.MaxRoomNameLength, allowEmpty: false)) return RefuseName(player);
                 _directory.Join(player, name!);
+                return null;
+            }
+            case MessageType.JoinRoomWithTicket:
+            {
+                if (!r.Text(Limits.MaxRoomNameLength, out var name) || !r.Bytes(Limits.TicketBytes, out var ticket)) return ViolationKind.Malformed;
+                if (!Limits.IsValidName(name, Limits.MaxRoomNameLength, allowEmpty: false)) return RefuseName(player);
+                _directory.JoinWithTicket(player, name!, ticket);
                 return null;
             }
             case MessageType.LeaveRoom:

@@ -1,3 +1,5 @@
+using Torqline.Server.Cluster;
+
 namespace Torqline.Server;
 
 /// <summary>How the room service runs: where it listens, whom it lets in, what it lets them make.</summary>
@@ -40,6 +42,15 @@ public sealed record ServiceOptions
 
     /// <summary>Writes debug lines (LiteNetLib's own among them), still within their bound.</summary>
     public bool LogDebug { get; init; }
+
+    /// <summary>A cluster node's host name or address as players and the other nodes reach it.</summary>
+    public string AdvertiseHost { get; init; } = "127.0.0.1";
+
+    /// <summary>How the node finds its cluster; null runs one process with its own directory.</summary>
+    public ClusterSetting? Cluster { get; init; }
+
+    /// <summary>The TCP port the cluster's nodes talk to each other on.</summary>
+    public int SiloPort { get; init; } = 11111;
 
     /// <summary>How long a silent peer stays connected.</summary>
     public int DisconnectTimeoutMs { get; init; } = 5000;

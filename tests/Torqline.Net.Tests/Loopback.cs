@@ -26,9 +26,10 @@ public sealed class Loopback : IDisposable
 
     public RoomService Service { get; }
 
-    public TestClient Client(string nickname = "", int timeoutMs = 1500)
+    /// <summary>A game client of this service, or of the one on <paramref name="port"/>.</summary>
+    public TestClient Client(string nickname = "", int timeoutMs = 1500, int? port = null)
     {
-        var client = new TestClient(this, nickname, timeoutMs);
+        var client = new TestClient(this, nickname, timeoutMs, port ?? Service.Port);
         _clients.Add(client);
         return client;
     }
@@ -83,12 +84,12 @@ public sealed class TestClient
 {
     private readonly Loopback _loopback;
 
-    public TestClient(Loopback loopback, string nickname, int timeoutMs)
+    public TestClient(Loopback loopback, string nickname, int timeoutMs, int port)
     {
         _loopback = loopback;
         Host = new HeadlessHost();
         Net = World.System<NetworkClient>();
-        Net.Settings = new NetworkSettings { Server = $"127.0.0.1:{loopback.Service.Port}", AppId = "test-app", DisconnectTimeoutMs = timeoutMs };
+        Net.Settings = new NetworkSettings { Server = $"127.0.0.1:{port}", AppId = "test-app", DisconnectTimeoutMs = timeoutMs };
         Net.Settings.NetworkedTemplates.AddRange([Loopback.Player, Loopback.Bike, Loopback.Unlisted]);
         Net.NickName = nickname;
         Templates.Register(World);

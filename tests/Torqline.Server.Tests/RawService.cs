@@ -7,13 +7,13 @@ public sealed class RawService : IDisposable
 {
     private readonly List<RawPeer> _peers = new();
 
-    public RawService(int streamTickMs = 20, int refusalGraceMs = 1000)
+    public RawService(int streamTickMs = 20, int refusalGraceMs = 1000, int logSummaryMs = 60_000, Action<string>? log = null)
     {
         Service = new RoomService(new ServiceOptions
         {
             Port = 0, Bind = "127.0.0.1", AppId = "app", NetworkedTemplates = ["Player"], StreamTickMs = streamTickMs,
-            RefusalGraceMs = refusalGraceMs,
-        });
+            RefusalGraceMs = refusalGraceMs, LogSummaryMs = logSummaryMs,
+        }, log);
         Assert.True(Service.Start());
     }
 

@@ -42,6 +42,34 @@ public sealed class ServiceLogTests
     }
 
     [Fact]
+    public void A_status_line_each_interval_counts_rooms_players_packets_and_violations()
+    {
+        var lines = new List<string>();
+        using var service = new RawService(logSummaryMs: 300, log: line => { lock (lines) lines.Add(line); });
+        var peer = service.Connected();
+        peer.JoinRoom("status");
+        var w = new Net.Protocol.WireWriter();
+        peer.Send(w.Start(Net.Protocol.MessageType.Destroy).Int(1));
+        peer.Send(w.Start((Net.Protocol.MessageType)63));
+        RawPeer.Until(() => service.Service.Violations.Total == 2, "both violations", peer);
+
+        // Each line counts its own interval: summed, the violations are counted once.
+        RawPeer.Until(() => Status().Sum(m => int.Parse(m.Groups[5].Value)) == 2 && Status().Last().Groups[1].Value == "1",
+            "the status lines", peer);
+        var last = Status().Last();
+        Assert.Equal(("1", "1", "1"), (last.Groups[1].Value, last.Groups[2].Value, last.Groups[3].Value));
+        Assert.Contains(Status(), m => int.Parse(m.Groups[4].Value) > 0);
+
+        List<System.Text.RegularExpressions.Match> Status()
+        {
+            lock (lines)
+                return lines.Select(l => System.Text.RegularExpressions.Regex.Match(l,
+                        @"^status: rooms (\d+), players (\d+) \((\d+) seated\), packets in (\d+), out \d+, violations (\d+)$"))
+                    .Where(m => m.Success).ToList();
+        }
+    }
+
+    [Fact]
     public void Lines_of_one_kind_past_their_bound_are_held_back_and_counted()
     {
         var lines = new List<string>();

@@ -14,7 +14,7 @@ public sealed class ServiceProgramTests
 
         Assert.Equal(0, exit);
         Assert.Equal("", error);
-        foreach (var option in new[] { "--port", "--bind", "--app-id", "--max-rooms", "--templates", "--verbose" }) Assert.Contains(option, output);
+        foreach (var option in new[] { "--port", "--bind", "--app-id", "--max-rooms", "--templates", "--cluster", "--cluster-port", "--advertise", "--verbose" }) Assert.Contains(option, output);
     }
 
     [Fact]

@@ -9,9 +9,9 @@ internal static class BenchServers
     public const string BikeTemplate = "Bike";
 
     /// <summary>Serves until standard input closes; prints the port first.</summary>
-    public static void Serve(string kind, int streamTickMs)
+    public static void Serve(string kind, int streamTickMs, string[] args)
     {
-        Action stop = kind == "echo" ? ServeEcho() : ServeRooms(streamTickMs);
+        Action stop = kind == "echo" ? ServeEcho() : kind == "node" ? ServeNode(streamTickMs, args) : ServeRooms(streamTickMs);
         Console.WriteLine($"port {Port}");
         Console.Out.Flush();
         Console.In.ReadToEnd();
@@ -29,6 +29,27 @@ internal static class BenchServers
         if (!service.Start()) throw new InvalidOperationException("cannot start the room service");
         Port = service.Port;
         return () => service.Stop();
+    }
+
+    /// <summary>A node of a development cluster: --cluster dev:HOST:PORT --cluster-port N, as the service takes them.</summary>
+    private static Action ServeNode(int streamTickMs, string[] args)
+    {
+        var parsed = CommandLine.Parse(args.SkipWhile(a => a != "--cluster").ToArray(), out var error)
+                     ?? throw new ArgumentException(error);
+        var options = new ServiceOptions
+        {
+            Port = 0, Bind = "127.0.0.1", NetworkedTemplates = [BikeTemplate], MaxRooms = 10000, StreamTickMs = streamTickMs,
+            Cluster = parsed.Cluster, SiloPort = parsed.SiloPort,
+        };
+        var node = Torqline.Server.Cluster.ClusterNode.StartAsync(options).GetAwaiter().GetResult();
+        var service = new RoomService(options, null, node.Grains);
+        if (!service.Start()) throw new InvalidOperationException("cannot start the room service");
+        Port = service.Port;
+        return () =>
+        {
+            service.Stop();
+            node.DisposeAsync().AsTask().Wait();
+        };
     }
 
     /// <summary>Plain LiteNetLib: every packet goes straight back to its sender, polled the way the service polls.</summary>

@@ -8,9 +8,10 @@ namespace Torqline.Bench.Net;
 /// through the room service on loopback, beside the same load on a plain LiteNetLib echo.
 /// Then the SDK's allocations per frame while streaming, and a real motorbike ridden round a course
 /// as another game sees it over a slow, lossy link. Options: --rooms N (100), --seconds S (10),
-/// --tick-ms T (the service's stream tick, its default when not given), --ride (the course alone).
+/// --tick-ms T (the service's stream tick, its default when not given), --ride (the course alone);
+/// then the cluster rows (NetSuite.Cluster), --cluster-tick-ms T (2), or none with --no-cluster.
 /// </summary>
-public sealed class NetSuite : IBenchSuite
+public sealed partial class NetSuite : IBenchSuite
 {
     private const int PlayersPerRoom = 12;
     private const int StreamRate = 20;
@@ -24,7 +25,7 @@ public sealed class NetSuite : IBenchSuite
         int tickMs = Option(args, "--tick-ms", new ServiceOptions().StreamTickMs);
         if (args.Length >= 2 && args[0] == "--serve")
         {
-            BenchServers.Serve(args[1], tickMs);
+            BenchServers.Serve(args[1], tickMs, args);
             return;
         }
         int rooms = Option(args, "--rooms", 100);
@@ -48,6 +49,8 @@ public sealed class NetSuite : IBenchSuite
         allocations.Add("sender", frames, sender);
         allocations.Add("receiver", frames, receiver);
         allocations.Print("net: SDK allocations while streaming one motorbike-sized view at 20/s");
+
+        if (!args.Contains("--no-cluster")) MeasureCluster(seconds, Option(args, "--cluster-tick-ms", 2), BenchOptions.Number(args, "--p99-ms", 5));
         Ride(seconds);
     }
 
@@ -67,11 +70,16 @@ public sealed class NetSuite : IBenchSuite
     private static Result Measure(string kind, int rooms, int seconds, int tickMs)
     {
         using var server = StartServer(kind, tickMs, out int port);
-        bool echo = kind == "echo";
+        return Measure([server], [port], kind == "echo", rooms, seconds);
+    }
+
+    /// <summary>The load on the servers given; players connect to each port in turn.</summary>
+    private static Result Measure(Process[] servers, int[] ports, bool echo, int rooms, int seconds)
+    {
         var clients = new List<SimulatedClient>();
         var latencies = Enumerable.Range(0, DriverThreads).Select(_ => new List<double>(1 << 20)).ToArray();
         for (int i = 0; i < rooms * PlayersPerRoom; i++)
-            clients.Add(new SimulatedClient(port, $"room-{i / PlayersPerRoom}", echo, latencies[i % DriverThreads]));
+            clients.Add(new SimulatedClient(ports[i % ports.Length], $"room-{i / PlayersPerRoom}", echo, latencies[i % DriverThreads]));
 
         using var stop = new CancellationTokenSource();
         var drivers = Enumerable.Range(0, DriverThreads)
@@ -84,18 +92,21 @@ public sealed class NetSuite : IBenchSuite
         Thread.Sleep(2000); // every instance made, rates settled
 
         clients.ForEach(c => c.Measuring = true);
-        var cpuBefore = server.TotalProcessorTime;
+        var cpuBefore = servers.Sum(s => s.TotalProcessorTime.TotalSeconds);
         var clock = Stopwatch.StartNew();
         Thread.Sleep(seconds * 1000);
         clients.ForEach(c => c.Measuring = false);
         double elapsed = clock.Elapsed.TotalSeconds;
-        double cpu = (server.TotalProcessorTime - cpuBefore).TotalSeconds;
+        double cpu = servers.Sum(s => s.TotalProcessorTime.TotalSeconds) - cpuBefore;
 
         stop.Cancel();
         drivers.ForEach(d => d.Join());
         clients.ForEach(c => c.Stop());
-        server.StandardInput.Close();
-        server.WaitForExit(5000);
+        foreach (var server in servers)
+        {
+            server.StandardInput.Close();
+            server.WaitForExit(5000);
+        }
 
         long sent = clients.Sum(c => c.Sent), received = clients.Sum(c => c.Received);
         long expected = echo ? sent : sent * (PlayersPerRoom - 1);
@@ -129,14 +140,16 @@ public sealed class NetSuite : IBenchSuite
         }
     }
 
-    private static Process StartServer(string kind, int tickMs, out int port)
+    private static Process StartServer(string kind, int tickMs, out int port, params string[] extra)
     {
         var self = Environment.ProcessPath!;
         var info = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(NetSuite).Assembly.Location);
-        foreach (var a in new[] { "net", "--serve", kind, "--tick-ms", tickMs.ToString() }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "net", "--serve", kind, "--tick-ms", tickMs.ToString() }.Concat(extra)) info.ArgumentList.Add(a);
         var process = Process.Start(info)!;
-        var line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException($"{kind} server did not start");
+        string? line;
+        do line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException($"{kind} server did not start");
+        while (!line.StartsWith("port ", StringComparison.Ordinal));
         port = int.Parse(line.Split(' ')[1]);
         return process;
     }

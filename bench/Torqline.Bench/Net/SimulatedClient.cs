@@ -21,7 +21,8 @@ internal sealed class SimulatedClient
 
     private readonly EventBasedLiteNetListener _listener = new();
     private readonly LiteNetManager _manager;
-    private readonly LiteNetPeer _peer;
+    private LiteNetPeer _peer;
+    private (string Room, byte[] Ticket)? _redirect;
     private readonly WireWriter _writer = new(512);
     private readonly string _room;
     private readonly bool _echo;
@@ -46,6 +47,9 @@ internal sealed class SimulatedClient
     public long Received { get; private set; }
     public List<double> Latencies { get; }
     public long NextSend { get; set; }
+
+    /// <summary>Times the service sent this player to another node.</summary>
+    public int Redirects { get; private set; }
 
     public void Update(float elapsedMs)
     {
@@ -79,13 +83,30 @@ internal sealed class SimulatedClient
 
     private void OnReceive(LiteNetPeer peer, NetPacketReader packet, DeliveryMethod method)
     {
+        // What the node left behind still sends is no longer this player's.
+        if (peer != _peer) return;
         var data = packet.RawData.AsSpan(packet.UserDataOffset, packet.UserDataSize);
         switch ((MessageType)data[0])
         {
+            case MessageType.ConnectedToMaster when _redirect is { } pending:
+                _redirect = null;
+                _peer.Send(Messages.JoinRoomWithTicket(_writer, pending.Room, pending.Ticket).Written, DeliveryMethod.ReliableOrdered);
+                break;
             case MessageType.ConnectedToMaster:
                 _peer.Send(Messages.JoinOrCreateRoom(_writer, _room, new RoomOptions { MaxPlayers = Limits.MaxPlayers }).Written,
                     DeliveryMethod.ReliableOrdered);
                 break;
+            case MessageType.Redirect:
+            {
+                var redirect = new WireReader().SetSource(packet.RawData, packet.UserDataOffset + 1, packet.UserDataSize - 1);
+                if (!Messages.ReadRedirect(redirect, out var host, out int port, out var room, out var ticket)) break;
+                Redirects++;
+                _redirect = (room, ticket);
+                var old = _peer;
+                _peer = _manager.Connect(new IPEndPoint(IPAddress.Parse(host), port), Messages.ConnectRequest(_writer, "", "bench", "bot").Written);
+                old.Disconnect();
+                break;
+            }
             case MessageType.JoinedRoom:
                 var r = new WireReader().SetSource(packet.RawData, packet.UserDataOffset + 1, packet.UserDataSize - 1);
                 r.String(Limits.MaxRoomNameLength, out _);

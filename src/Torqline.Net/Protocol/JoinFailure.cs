@@ -10,4 +10,8 @@ public enum JoinFailure : byte
     InvalidOptions = 5,
     AlreadyInRoom = 6,
     TooManyRooms = 7,
+    /// <summary>A redirect ticket that was unknown, used, expired, or not for this node, room or nickname.</summary>
+    TicketRefused = 8,
+    /// <summary>The node could not reach the cluster's directory, or is shutting down.</summary>
+    DirectoryUnavailable = 9,
 }

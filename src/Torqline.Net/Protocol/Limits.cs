@@ -12,6 +12,12 @@ public static class Limits
     public const int MaxIdentifierLength = 64;   // application id and game version
     public const int MaxStringItemLength = 256;
 
+    /// <summary>A redirect ticket: 128 random bits.</summary>
+    public const int TicketBytes = 16;
+
+    /// <summary>A node's host name or address in a redirect.</summary>
+    public const int MaxHostLength = 253;
+
     public const int MinPlayers = 2;
     public const int MaxPlayers = 12;
 

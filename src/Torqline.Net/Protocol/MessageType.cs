@@ -12,6 +12,7 @@ public enum MessageType : byte
     Destroy = 7,
     Stream = 8,
     Call = 9,
+    JoinRoomWithTicket = 10,
 
     ConnectedToMaster = 64,
     JoinedLobby = 65,
@@ -26,4 +27,5 @@ public enum MessageType : byte
     StreamRelayBatch = 74,
     NicknameRefused = 75,
     CallRefused = 76,
+    Redirect = 77,
 }

@@ -15,6 +15,25 @@ public static class Messages
 
     public static WireWriter JoinRoom(WireWriter w, string name) => w.Start(MessageType.JoinRoom).String(name);
 
+    public static WireWriter JoinRoomWithTicket(WireWriter w, string name, ReadOnlySpan<byte> ticket) =>
+        w.Start(MessageType.JoinRoomWithTicket).String(name).Bytes(ticket);
+
+    /// <summary>The room is hosted by another node: connect there and present the ticket.</summary>
+    public static WireWriter Redirect(WireWriter w, string host, int port, string room, ReadOnlySpan<byte> ticket) =>
+        w.Start(MessageType.Redirect).String(host).UShort((ushort)port).String(room).Bytes(ticket);
+
+    public static bool ReadRedirect(WireReader r, out string host, out int port, out string room, out byte[] ticket)
+    {
+        port = 0;
+        room = "";
+        ticket = Array.Empty<byte>();
+        if (!r.String(Limits.MaxHostLength, out host) || !r.UShort(out ushort p) || !r.String(Limits.MaxRoomNameLength, out room)
+            || !r.Bytes(Limits.TicketBytes, out ticket) || p == 0 || host.Length == 0)
+            return false;
+        port = p;
+        return true;
+    }
+
     public static WireWriter Instantiate(WireWriter w, MessageType type, int actor, string template, int firstViewId, int viewCount,
         Vector3 position, Quaternion rotation, byte group, object[] data)
     {

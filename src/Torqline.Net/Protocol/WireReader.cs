@@ -96,6 +96,14 @@ public sealed class WireReader
         return true;
     }
 
+    public bool Bytes(int count, out byte[] value)
+    {
+        if (Remaining < count) { value = Array.Empty<byte>(); return false; }
+        value = _data.AsSpan(Position, count).ToArray();
+        Position += count;
+        return true;
+    }
+
     /// <summary>A string of at most <paramref name="maxLength"/> characters.</summary>
     public bool String(int maxLength, out string value)
     {

@@ -3,8 +3,11 @@ using Torqline.Net.Protocol;
 
 namespace Torqline.Server;
 
-/// <summary>The master side: the lobby and its room list, creating, joining and leaving rooms.</summary>
-internal sealed class RoomDirectory
+/// <summary>
+/// The master side in one process: the lobby and its room list, creating, joining and leaving
+/// rooms. A cluster node keeps one for the rooms it hosts and feeds its lobby from the shared list.
+/// </summary>
+internal sealed class InProcessRoomDirectory : IRoomDirectory
 {
     private readonly Dictionary<(string Version, string Name), Room> _rooms = new();
     private readonly List<Player> _lobby = new();
@@ -12,7 +15,7 @@ internal sealed class RoomDirectory
     private readonly int _maxRooms;
     private readonly Action<string> _log;
 
-    public RoomDirectory(Outbox outbox, int maxRooms, Action<string> log)
+    public InProcessRoomDirectory(Outbox outbox, int maxRooms, Action<string> log)
     {
         _out = outbox;
         _maxRooms = maxRooms;
@@ -22,6 +25,14 @@ internal sealed class RoomDirectory
     public int RoomCount => _rooms.Count;
 
     public int SeatCount => _rooms.Values.Sum(r => r.Players.Count);
+
+    public IEnumerable<Room> Rooms => _rooms.Values;
+
+    /// <summary>Told of every change to a room hosted here, the room's removal included.</summary>
+    public Action<Room, bool>? RoomChanged { get; set; }
+
+    /// <summary>When set, the lobby's list comes from here and changes reach it only through <see cref="TellLobby"/>.</summary>
+    public Func<string, IEnumerable<RoomInfo>>? SharedList { get; set; }
 
     public void JoinLobby(Player player)
     {
@@ -38,10 +49,11 @@ internal sealed class RoomDirectory
         int countAt = w.Length;
         w.UShort(0);
         int count = 0;
-        foreach (var room in _rooms.Values)
+        var list = SharedList?.Invoke(player.Version)
+                   ?? _rooms.Values.Where(r => r.Version == player.Version && r.IsVisible).Select(r => r.Info());
+        foreach (var info in list)
         {
-            if (room.Version != player.Version || !room.IsVisible) continue;
-            Messages.RoomEntry(w, room.Info());
+            Messages.RoomEntry(w, info);
             count++;
         }
         w.Buffer[countAt] = (byte)count;
@@ -74,6 +86,9 @@ internal sealed class RoomDirectory
         Join(player, room, creating: true);
     }
 
+    /// <summary>One process hands out no tickets.</summary>
+    public void JoinWithTicket(Player player, string name, byte[] ticket) => Fail(player, JoinFailure.TicketRefused);
+
     public void Join(Player player, string name)
     {
         if (_rooms.TryGetValue((player.Version, name), out var room)) Join(player, room);
@@ -97,7 +112,7 @@ internal sealed class RoomDirectory
         room.Players.Add(player);
 
         var w = _out.Writer.Start(MessageType.JoinedRoom).String(room.Name).Int(player.Actor)
-            .Byte((byte)room.Players.Count).Byte((byte)room.MaxPlayers).Byte((byte)Flags(room));
+            .Byte((byte)room.Players.Count).Byte((byte)room.MaxPlayers).Byte((byte)room.Flags);
         _out.Send(player);
 
         // Instances first, then calls, each in the order they were made.
@@ -164,19 +179,21 @@ internal sealed class RoomDirectory
     /// <summary>Tells the lobby of the room's version what changed.</summary>
     private void Announce(Room room, bool removed)
     {
-        if (!room.IsVisible) return;
-        var w = _out.Writer.Start(MessageType.RoomList).UShort(1);
-        Messages.RoomEntry(w, room.Info(removed));
-        foreach (var p in _lobby)
-            if (p.Version == room.Version) _out.Send(p);
+        RoomChanged?.Invoke(room, removed);
+        if (room.IsVisible && SharedList == null) TellLobby(room.Version, room.Info(removed));
     }
 
-    private void Fail(Player player, JoinFailure cause)
+    public void TellLobby(string version, RoomInfo info)
+    {
+        var w = _out.Writer.Start(MessageType.RoomList).UShort(1);
+        Messages.RoomEntry(w, info);
+        foreach (var p in _lobby)
+            if (p.Version == version) _out.Send(p);
+    }
+
+    public void Fail(Player player, JoinFailure cause)
     {
         _log($"{player} could not join: {cause}");
         _out.Send(player, _out.Writer.Start(MessageType.JoinFailed).Byte((byte)cause).Written);
     }
-
-    private static RoomFlags Flags(Room room) =>
-        (room.IsOpen ? RoomFlags.Open : 0) | (room.IsVisible ? RoomFlags.Visible : 0) | (room.CleanUp ? RoomFlags.CleanUp : 0);
 }

@@ -1,0 +1,60 @@
+using Orleans.Concurrency;
+
+namespace Torqline.Server.Cluster;
+
+/// <summary>One room of the cluster, keyed by <see cref="RoomKey.Of"/>: its options, players and hosting node.</summary>
+public interface IRoomGrain : IGrainWithStringKey
+{
+    /// <summary>
+    /// Where a player asking on <paramref name="fromNode"/> sits; with <paramref name="maxPlayers"/>
+    /// above 0 a missing room is created on the least-loaded node.
+    /// </summary>
+    Task<Placement> Place(string fromNode, string nickname, int maxPlayers, byte flags);
+
+    /// <summary>Takes a redirect ticket presented on <paramref name="node"/>; each ticket works once.</summary>
+    Task<Placement> Redeem(string node, string nickname, byte[] ticket);
+
+    /// <summary>The hosting node's report after a change.</summary>
+    Task Hosted(RoomEntry entry);
+
+    /// <summary>The room emptied on <paramref name="node"/>, or that node was lost.</summary>
+    Task Closed(string node);
+}
+
+/// <summary>One service node: its address, load and last heartbeat.</summary>
+public interface INodeGrain : IGrainWithStringKey
+{
+    Task Heartbeat(NodeLoad load, IRoomListObserver observer, RoomEntry[] hosted);
+
+    /// <summary>The last report and when it came; null for a node not heard from.</summary>
+    Task<(NodeLoad Load, DateTimeOffset At)?> Last();
+
+    Task Leave();
+}
+
+/// <summary>The list of every room and the live nodes, pushed to each node's cache as it changes.</summary>
+public interface ILobbyGrain : IGrainWithIntegerKey
+{
+    Task NodeSeen(NodeLoad load, IRoomListObserver observer, RoomEntry[] hosted);
+
+    Task NodeLeft(string address);
+
+    /// <summary>
+    /// The live node with the fewest players, then rooms, that takes new rooms, <paramref name="asking"/>
+    /// on a tie (no redirect then); null when none.
+    /// </summary>
+    Task<string?> PickNode(string asking);
+
+    Task Changed(RoomChange change);
+
+    Task<RoomEntry[]> Rooms();
+
+    Task<RoomEntry?> Find(string version, string name);
+}
+
+public interface IRoomListObserver : IGrainObserver
+{
+    /// <summary>Changes to the list; with <paramref name="whole"/> the list itself, replacing what the node held.</summary>
+    [OneWay]
+    Task RoomsChanged(RoomChange[] changes, bool whole);
+}

@@ -1,0 +1,112 @@
+using System.Security.Cryptography;
+using Torqline.Net.Protocol;
+
+namespace Torqline.Server.Cluster;
+
+/// <summary>
+/// A room's directory record. Grain calls run one at a time, so two nodes creating one name at
+/// once meet here and make one room. Seats promised by tickets count against the room's size.
+/// </summary>
+public sealed class RoomGrain : Grain, IRoomGrain
+{
+    public static readonly TimeSpan TicketLife = TimeSpan.FromSeconds(30);
+
+    private readonly TimeProvider _clock;
+    private readonly Dictionary<string, Ticket> _tickets = new();
+    private RoomEntry? _room;
+    private DateTimeOffset _placedAt;
+    private bool _confirmed;
+
+    public RoomGrain(TimeProvider clock) => _clock = clock;
+
+    private sealed record Ticket(string Node, string Nickname, DateTimeOffset Expires);
+
+    public override async Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        // A room outlives the grain's first activation when that one's silo went away: the list knows it.
+        var (version, name) = Split();
+        _room = await GrainFactory.GetGrain<ILobbyGrain>(0).Find(version, name);
+        _confirmed = _room != null;
+    }
+
+    public async Task<Placement> Place(string fromNode, string nickname, int maxPlayers, byte flags)
+    {
+        var now = _clock.GetUtcNow();
+        DropExpired(now);
+        if (_room == null)
+        {
+            if (maxPlayers <= 0) return Placement.Refused(JoinFailure.RoomNotFound);
+            if (maxPlayers is < Limits.MinPlayers or > Limits.MaxPlayers) return Placement.Refused(JoinFailure.InvalidOptions);
+            var node = await GrainFactory.GetGrain<ILobbyGrain>(0).PickNode(fromNode);
+            if (node == null) return Placement.Refused(JoinFailure.DirectoryUnavailable);
+            var (version, name) = Split();
+            _room = new RoomEntry(version, name, 0, maxPlayers, flags, node);
+            _placedAt = now;
+            _confirmed = false;
+            // The creator gets in even when the room is closed, as in one process.
+            return Seat(fromNode, nickname, now);
+        }
+        if (!((RoomFlags)_room.Flags).HasFlag(RoomFlags.Open)) return Placement.Refused(JoinFailure.RoomClosed);
+        if (_room.Players + _tickets.Count >= _room.MaxPlayers) return Placement.Refused(JoinFailure.RoomFull);
+        return Seat(fromNode, nickname, now);
+    }
+
+    public Task<Placement> Redeem(string node, string nickname, byte[] ticket)
+    {
+        var now = _clock.GetUtcNow();
+        // Whatever the outcome, a presented ticket is spent.
+        if (_room == null || ticket.Length != Limits.TicketBytes || !_tickets.Remove(Convert.ToHexString(ticket), out var held)
+            || held.Expires <= now || held.Node != node || held.Nickname != nickname || _room.Node != node)
+        {
+            DropExpired(now);
+            return Task.FromResult(Placement.Refused(JoinFailure.TicketRefused));
+        }
+        return Task.FromResult(Here());
+    }
+
+    public Task Hosted(RoomEntry entry)
+    {
+        if (_room != null && _room.Node != entry.Node) return Task.CompletedTask;
+        bool listed = _confirmed;
+        _room = entry;
+        _confirmed = true;
+        return listed || entry.Players > 0 ? Tell(new RoomChange(entry, false)) : Task.CompletedTask;
+    }
+
+    public Task Closed(string node)
+    {
+        if (_room == null || _room.Node != node) return Task.CompletedTask;
+        var gone = _room;
+        _room = null;
+        _tickets.Clear();
+        DeactivateOnIdle();
+        return Tell(new RoomChange(gone, true));
+    }
+
+    private Placement Seat(string fromNode, string nickname, DateTimeOffset now)
+    {
+        if (_room!.Node == fromNode) return Here();
+        var ticket = RandomNumberGenerator.GetBytes(Limits.TicketBytes);
+        _tickets[Convert.ToHexString(ticket)] = new Ticket(_room.Node, nickname, now + TicketLife);
+        return new Placement(PlacementKind.Redirect, _room.Node, ticket, 0, _room.MaxPlayers, _room.Flags);
+    }
+
+    private Placement Here() => new(PlacementKind.Here, _room!.Node, Array.Empty<byte>(), 0, _room.MaxPlayers, _room.Flags);
+
+    /// <summary>Drops lapsed tickets, and a placed room its creator never reached.</summary>
+    private void DropExpired(DateTimeOffset now)
+    {
+        foreach (var (key, ticket) in _tickets.ToArray())
+            if (ticket.Expires <= now) _tickets.Remove(key);
+        if (_room != null && !_confirmed && _tickets.Count == 0 && now - _placedAt > TicketLife) _room = null;
+    }
+
+    private Task Tell(RoomChange change) => GrainFactory.GetGrain<ILobbyGrain>(0).Changed(change);
+
+    private (string Version, string Name) Split()
+    {
+        var key = this.GetPrimaryKeyString();
+        int at = key.IndexOf('\n');
+        return (key[..at], key[(at + 1)..]);
+    }
+}
