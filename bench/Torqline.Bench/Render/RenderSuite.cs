@@ -9,18 +9,19 @@ using Torqline.Engine.Scenes;
 namespace Torqline.Bench.Render;
 
 /// <summary>
-/// Frames per second of the showcase in a 1280×720 window at each quality level, beside raylib's
-/// own drawing of the same meshes. Needs a display: run it under xvfb-run where there is none.
+/// Frames per second of the showcase in a 1280×720 window at each quality level, beside raylib
+/// drawing the same meshes through the same shaders and passes, and the floor of this driver. Needs a display: run it under xvfb-run where there is none.
 /// </summary>
 public sealed class RenderSuite : IBenchSuite
 {
     private const int WarmUpFrames = 30;
+    private const int BlockFrames = 20;
 
     /// <summary>Every row moves the camera by the same steps, so all see the same views.</summary>
     private const float FrameTime = 1f / 60f;
 
     public string Name => "render";
-    public string Description => "showcase frames per second in the window, per quality level, against plain raylib [--frames N]";
+    public string Description => "showcase frames per second in the window, per quality level, against raylib doing the same work, and the floor [--frames N]";
 
     public void Run(string[] args)
     {
@@ -39,23 +40,47 @@ public sealed class RenderSuite : IBenchSuite
         var orbit = world.FindFirst<ShowcaseOrbit>()!;
 
         var rows = new List<(string Name, List<double> Times, long Bytes)>();
+        var pairs = new List<(string Name, List<double> Ours, List<double> Raylib, long Bytes, int Calls, int RaylibCalls)>();
+        var render = world.System<Torqline.Engine.Desktop.Rendering.RenderSystem>();
+        using (var floor = new FloorFrame(1280, 720))
+            rows.Add(Row("floor: clear + one full-screen pass", Measure(orbit, frames, floor.DrawFrame)));
         using (var baseline = new RaylibBaseline(world))
-            rows.Add(Row("raylib baseline", Measure(orbit, frames, () =>
+        {
+            // The world moves on as in the renderer's frames; only the drawing is raylib's own.
+            void RaylibFrame()
             {
-                // The world moves on as in the other rows; only the drawing is raylib's own.
                 world.Rendering = false;
                 world.RunFrame(FrameTime);
                 world.Rendering = true;
                 baseline.DrawFrame(camera);
-            })));
-        // Render scale 1 for all but the last row, the game's own default ("Alta" at 0.7).
-        foreach (var (quality, effects, scale) in new[] { (0, false, 1f), (0, true, 1f), (1, true, 1f), (2, true, 1f), (2, true, 0.7f) })
-        {
-            settings.QualityLevel = quality;
-            settings.PostProcessing = effects;
-            settings.RenderScale = scale;
-            string name = $"{quality} {RenderSettings.QualityNames[quality]}{(effects ? "" : ", effects off")}, scale {scale}";
-            rows.Add(Row(name, Measure(orbit, frames, () => world.RunFrame(FrameTime))));
+            }
+            // Render scale 1 for all but the last row, the game's own default ("Alta" at 0.7).
+            foreach (var (quality, effects, scale) in new[] { (0, false, 1f), (0, true, 1f), (1, true, 1f), (2, true, 1f), (2, true, 0.7f) })
+            {
+                settings.QualityLevel = quality;
+                settings.PostProcessing = effects;
+                settings.RenderScale = scale;
+                string name = $"{quality} {RenderSettings.QualityNames[quality]}{(effects ? "" : ", effects off")}, scale {scale}";
+                // Blocks of frames in turn from the same camera angles, so both sides meet the same views and the same load.
+                var (ours, theirs) = (new List<double>(frames), new List<double>(frames));
+                long bytes = 0;
+                orbit.Angle = 0f;
+                for (int i = 0; i < WarmUpFrames; i++) world.RunFrame(FrameTime);
+                for (int i = 0; i < WarmUpFrames; i++) RaylibFrame();
+                orbit.Angle = 0f;
+                while (ours.Count < frames)
+                {
+                    float angle = orbit.Angle;
+                    var (times, allocated) = Measure(orbit, BlockFrames, () => world.RunFrame(FrameTime), restart: false);
+                    ours.AddRange(times);
+                    bytes += allocated;
+                    float reached = orbit.Angle;
+                    orbit.Angle = angle;
+                    theirs.AddRange(Measure(orbit, BlockFrames, RaylibFrame, restart: false).Times);
+                    orbit.Angle = reached;
+                }
+                pairs.Add((name, ours, theirs, bytes, render.DrawCalls, baseline.DrawCalls));
+            }
         }
         // "Alta" at scale 1 again, with four lamps casting their cones down on the square.
         settings.RenderScale = 1f;
@@ -78,7 +103,7 @@ public sealed class RenderSuite : IBenchSuite
         {
             bool on = block % 2 == 1;
             foreach (var lamp in lamps) lamp.SetActive(on);
-            var (times, bytes) = Measure(orbit, 20, () => world.RunFrame(FrameTime), restart: false);
+            var (times, bytes) = Measure(orbit, BlockFrames, () => world.RunFrame(FrameTime), restart: false);
             (on ? lit : unlit).AddRange(times);
             if (on) litBytes += bytes;
             else unlitBytes += bytes;
@@ -87,14 +112,21 @@ public sealed class RenderSuite : IBenchSuite
         rows.Add(($"2 Alta, scale 1, {lamps.Count} spot lights (taking turns)", lit, litBytes));
         foreach (var lamp in lamps) world.DestroyNow(lamp);
 
-        double baselineFps = 1000.0 / Table.Median(rows[0].Times);
-        var table = new Table("scene", "fps (median)", "p50 ms", "p99 ms", "fps at p99", "× baseline", "bytes/frame");
+        var compared = new Table("scene", "fps (median)", "p50 ms", "p99 ms", "fps at p99", "raylib fps", "raylib p99 ms", "÷ raylib", "draws", "raylib draws", "bytes/frame");
+        foreach (var (name, ours, theirs, bytes, calls, raylibCalls) in pairs)
+        {
+            double p50 = Table.Percentile(ours, 50), p99 = Table.Percentile(ours, 99), r50 = Table.Percentile(theirs, 50);
+            compared.Add(name, 1000.0 / p50, p50, p99, 1000.0 / p99, 1000.0 / r50, Table.Percentile(theirs, 99), r50 / p50, calls, raylibCalls, bytes / frames);
+        }
+        compared.Print($"render: showcase at 1280×720, {frames} frames each, the renderer against raylib doing the same work (blocks in turn)");
+
+        var table = new Table("scene", "fps (median)", "p50 ms", "p99 ms", "fps at p99", "bytes/frame");
         foreach (var (name, times, bytes) in rows)
         {
             double p50 = Table.Percentile(times, 50), p99 = Table.Percentile(times, 99);
-            table.Add(name, 1000.0 / p50, p50, p99, 1000.0 / p99, 1000.0 / p50 / baselineFps, bytes / frames);
+            table.Add(name, 1000.0 / p50, p50, p99, 1000.0 / p99, bytes / frames);
         }
-        table.Print($"render: showcase at 1280×720, {frames} frames each (frame times)");
+        table.Print($"render: the floor and the spot lights, {frames} frames each (frame times)");
     }
 
     /// <summary>Every row starts the camera's round from the same place.</summary>
