@@ -86,6 +86,22 @@ public sealed class ClusterTests : IDisposable
     }
 
     [Fact]
+    public void The_indicator_tell_tale_flashes_in_step_with_the_lamps()
+    {
+        _rig.Moto.motoLights!.indicators = true;
+        var lamp = _rig.Moto.motoLights._indicators![0].GetComponent<LampBlink>()!.glow!;
+        var arrows = _cluster.indicators!.GetComponent<LampBlink>()!.glow!;
+        int dark = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            _rig.Host.RunFrame();
+            Assert.Equal(lamp.ActiveSelf, arrows.ActiveSelf);
+            if (!arrows.ActiveSelf) dark++;
+        }
+        Assert.InRange(dark, 30, 60);
+    }
+
+    [Fact]
     public void The_rev_bar_idles_at_a_fifth_and_only_the_rev_limiter_takes_it_past_four_fifths()
     {
         Assert.Equal(MotoCluster.RevBarIdle, Bar);

@@ -180,4 +180,27 @@ public sealed class ScrapingTests : IDisposable
         _rig.Ride(1f);
         Assert.All(all, o => Assert.False(o.ActiveSelf));
     }
+
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, true)]
+    [InlineData(false, false, false)]
+    public void A_remote_copy_shows_the_spark_flags_it_receives(bool left, bool right, bool rear)
+    {
+        using var remote = LightsRig.Remote();
+        var sparks = remote.Moto.motoReferences!.motoParticles;
+        remote.Host.RunFrame();
+        sparks.isLeftScraping = left;
+        sparks.isRightScraping = right;
+        sparks.isWheelieScraping = rear;
+        remote.Host.RunFrame();
+
+        Assert.Equal((left, right, rear), (sparks.leftScraping!.ActiveSelf, sparks.rightScraping!.ActiveSelf, sparks.wheelieScraping!.ActiveSelf));
+        Assert.Equal(left || right, sparks.scrapingSound!.IsPlaying);
+        Assert.Equal(rear, sparks.wheelieScrapingSound!.IsPlaying);
+        // Its tank and its instruments belong to the owner.
+        Assert.False(remote.Moto.motoFuel!.Enabled);
+        Assert.False(remote.Moto.GetComponent<MotoCluster>()!.Enabled);
+    }
 }

@@ -58,7 +58,10 @@ public static class BikeCluster
         var speed = Ui.Text(c, "0", 100f, TextAlignment.Centre, Ui.TextColour, "Speed readout").Place(Anchor.Centre, new(0f, 30f), new(180f, 100f));
         var gear = Ui.Text(c, "1", 62f, TextAlignment.Centre, Gear, "Gear readout").Place(Anchor.Centre, new(0f, -48f), new(80f, 66f));
 
-        var indicator = Ui.Image(c, GameIcons.Indicators, new Colour(0.2f, 0.95f, 0.3f), "Indicator tell-tale").Place(Anchor.Centre, new(-50f, -96f), new(34f, 34f));
+        // The indicator tell-tale flashes in step with the lamps: both start lit when switched on.
+        var indicator = Ui.Element(c, "Indicator tell-tale").Place(Anchor.Centre, new(-50f, -96f), new(34f, 34f));
+        var arrows = Ui.Image(indicator.Transform, GameIcons.Indicators, new Colour(0.2f, 0.95f, 0.3f), "Arrows").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        indicator.SceneObject.AddComponent<LampBlink>(b => b.glow = arrows.SceneObject);
         var headlight = Ui.Image(c, GameIcons.Headlight, new Colour(0.3f, 0.6f, 1f), "Headlight tell-tale").Place(Anchor.Centre, new(50f, -96f), new(34f, 34f));
         indicator.SceneObject.SetActive(false);
         headlight.SceneObject.SetActive(false);

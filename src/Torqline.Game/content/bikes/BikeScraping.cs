@@ -55,7 +55,8 @@ public static class BikeScraping
             c.Size = new Vector3(0.22f, 0.16f, 0.08f);
         });
 
-        sparks.wheelieScraping = Sparks(chassis, "Rear sparks", plateAt + new Vector3(0f, -0.08f, -0.02f), new Vector3(0f, 0.6f, -1f));
+        // Nose up past 65° the motorbike's own up points back along the road: the sparks fly back and a little up.
+        sparks.wheelieScraping = Sparks(chassis, "Rear sparks", plateAt + new Vector3(0f, -0.08f, -0.03f), new Vector3(0f, 1f, 0.12f));
         sparks.wheelieScrapingSound = Sound(t, "Rear scraping sound", RearSparks, 0.6f, loop: true);
         var breakSound = Sound(t, "Part break sound", PlateBreak, 0.9f);
         var dragSound = Sound(part.Transform, "Plate drag sound", PlateDrag, 0.6f, loop: true);

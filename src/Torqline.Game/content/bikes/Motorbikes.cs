@@ -39,6 +39,7 @@ public static class Motorbikes
         TemplateName = Dirt,
         DisplayName = "Dirt",
         Style = BikeStyle.Dirt,
+        TankMinutes = 4f,
         Paint = new Colour(0.95f, 0.5f, 0.08f),
         Trim = new Colour(0.95f, 0.95f, 0.95f),
         Frame = new Colour(0.2f, 0.2f, 0.22f),
@@ -61,7 +62,6 @@ public static class Motorbikes
         RearDamper = 123.5f,
         CentreOfMassAboveRearAxle = new Vector3(0f, -0.2f, 0.35f),
         Freestyle = true,
-        TankMinutes = 4f,
     };
 
     public static readonly BikeDescription SportBike = new()
@@ -69,6 +69,7 @@ public static class Motorbikes
         TemplateName = Sport,
         DisplayName = "Sport",
         Style = BikeStyle.Sport,
+        TankMinutes = 4.5f,
         Paint = new Colour(0.8f, 0.08f, 0.1f),
         Trim = new Colour(0.12f, 0.12f, 0.14f),
         Wheelbase = 1.4f,
@@ -85,7 +86,6 @@ public static class Motorbikes
         FrontDamper = 1040f,
         RearSpring = 2925f,
         RearDamper = 182f,
-        TankMinutes = 4.5f,
     };
 
     public static readonly BikeDescription NakedBike = new()
