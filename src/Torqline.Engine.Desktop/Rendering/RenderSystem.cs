@@ -24,8 +24,8 @@ public sealed class RenderSystem : EngineSystem
     public const int DrawOrder = 0;
 
     private readonly List<IWorldPass> _worldPasses = new();
-    private readonly List<(float Distance, MeshRenderer Renderer, int Slot)> _transparent = new();
-    private static readonly Comparison<(float Distance, MeshRenderer Renderer, int Slot)> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly List<(float Distance, int Item)> _transparent = new();
+    private static readonly Comparison<(float Distance, int Item)> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     private GpuResources? _gpu;
     private SurfaceShader? _pixelLit;
@@ -39,6 +39,8 @@ public sealed class RenderSystem : EngineSystem
     private readonly ViewTarget _view = new();
     private readonly StaticBatches _static = new();
     private readonly SpotLightSet _spots = new();
+    private readonly RigidGroups _rigid = new();
+    private Material? _surface; // the material whose uniforms the lit shader holds
     private RenderWorld? _model;
 
     public override int Order => DrawOrder;
@@ -71,6 +73,9 @@ public sealed class RenderSystem : EngineSystem
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (width <= 0 || height <= 0) return;
         _static.Refresh(model, _gpu!);
+        _rigid.Refresh(model.Renderers);
+        for (int i = 0; i < _rigid.Retired.Count; i++) _gpu!.Forget(_rigid.Retired[i]);
+        _surface = null;
         _texts!.Prepare(model.Texts);
 
         float far = MathF.Max(camera.Near * 2f, camera.Far * settings.DrawDistanceFactor);
@@ -165,16 +170,14 @@ public sealed class RenderSystem : EngineSystem
             if (!batch.CastShadows || batch.Material.Transparent || !frustum.Intersects(batch.Bounds)) continue;
             DrawPieces(batch.Gpu.Slots[0], ref shadows.Material, Matrix4x4.Identity);
         }
-        var renderers = Model.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        var items = _rigid.Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            var r = renderers[i];
-            if (!r.CastShadows || r.Mesh == null) continue;
-            var toWorld = r.Transform.LocalToWorld;
-            if (!frustum.Intersects(r.Mesh.Bounds.Transformed(toWorld))) continue;
-            var gpu = _gpu!.MeshFor(r.Mesh);
-            for (int slot = 0; slot < gpu.Slots.Length; slot++)
-                if (!r.DrawnMaterial(slot).Transparent) DrawPieces(gpu.Slots[slot], ref shadows.Material, toWorld);
+            var item = items[i];
+            if (!item.Shadow || item.Material.Transparent) continue;
+            var toWorld = item.Transform.LocalToWorld;
+            if (!frustum.Intersects(item.Mesh.Bounds.Transformed(toWorld))) continue;
+            DrawPieces(_gpu!.MeshFor(item.Mesh).Slots[item.Slot], ref shadows.Material, toWorld);
         }
         shadows.End();
     }
@@ -200,22 +203,16 @@ public sealed class RenderSystem : EngineSystem
         }
 
         _transparent.Clear();
-        var renderers = Model.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        var items = _rigid.Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            var r = renderers[i];
-            var mesh = r.Mesh;
-            if (mesh == null) continue;
-            var toWorld = r.Transform.LocalToWorld;
-            var bounds = mesh.Bounds.Transformed(toWorld);
+            var item = items[i];
+            if (!item.Colour) continue;
+            var toWorld = item.Transform.LocalToWorld;
+            var bounds = item.Mesh.Bounds.Transformed(toWorld);
             if (!view.Frustum.Intersects(bounds)) continue;
-            var gpu = _gpu!.MeshFor(mesh);
-            for (int slot = 0; slot < gpu.Slots.Length; slot++)
-            {
-                var material = r.DrawnMaterial(slot);
-                if (material.Transparent) _transparent.Add((Vector3.DistanceSquared(bounds.Centre, view.Position), r, slot));
-                else DrawSurface(gpu.Slots[slot], material, toWorld);
-            }
+            if (item.Material.Transparent) _transparent.Add((Vector3.DistanceSquared(bounds.Centre, view.Position), i));
+            else DrawSurface(_gpu!.MeshFor(item.Mesh).Slots[item.Slot], item.Material, toWorld);
         }
     }
 
@@ -227,8 +224,8 @@ public sealed class RenderSystem : EngineSystem
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparent.Count; i++)
         {
-            var (_, r, slot) = _transparent[i];
-            DrawSurface(_gpu!.MeshFor(r.Mesh!).Slots[slot], r.DrawnMaterial(slot), r.Transform.LocalToWorld);
+            var item = _rigid.Items[_transparent[i].Item];
+            DrawSurface(_gpu!.MeshFor(item.Mesh).Slots[item.Slot], item.Material, item.Transform.LocalToWorld);
         }
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -236,7 +233,9 @@ public sealed class RenderSystem : EngineSystem
 
     private void DrawSurface(Raylib_cs.Mesh[] pieces, Material material, in Matrix4x4 toWorld)
     {
-        _lit.SetSurface(material, _gpu!.TextureFor(material.Texture));
+        // Runs of one material (a cell's batches, a group's parts) keep the uniforms they have.
+        if (!ReferenceEquals(material, _surface)) _lit.SetSurface(material, _gpu!.TextureFor(material.Texture));
+        _surface = material;
         DrawPieces(pieces, ref _lit.Material, toWorld);
     }
 
