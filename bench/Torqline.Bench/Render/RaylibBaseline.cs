@@ -13,13 +13,13 @@ namespace Torqline.Bench.Render;
 /// The same frame as the renderer's, written straight against raylib: the same GPU meshes (the
 /// static geometry merged as the renderer merges it), the same shaders and uniforms, the same
 /// passes (shadow map, opaque, sky, particles, transparent, texts, glow, post) and the same
-/// frustum culling. What it leaves out is the renderer's own work: the scene model is read once
+/// culling (frustum, and moving parts too small to see). What it leaves out is the renderer's own work: the scene model is read once
 /// into a flat draw list sorted by material, so each frame only reads transforms. The ratio of
 /// the two is the renderer's overhead.
 /// </summary>
 internal sealed class RaylibBaseline : IDisposable
 {
-    private readonly record struct Draw(RlMesh[] Pieces, Transform? Transform, Bounds LocalBounds, Material Material, bool CastShadows);
+    private readonly record struct Draw(RlMesh[] Pieces, Transform? Transform, Bounds LocalBounds, Material Material, bool Colour, bool CastShadows);
 
     private readonly RenderWorld _model;
     private readonly GpuResources _gpu = new();
@@ -43,14 +43,12 @@ internal sealed class RaylibBaseline : IDisposable
         _static.Refresh(_model, _gpu);
         var draws = new List<Draw>();
         foreach (var batch in _static.All)
-            draws.Add(new Draw(batch.Gpu.Slots[0], null, batch.Bounds, batch.Material, batch.CastShadows));
-        foreach (var r in _model.Renderers)
-        {
-            if (r.Mesh == null) continue;
-            var gpu = _gpu.MeshFor(r.Mesh);
-            for (int slot = 0; slot < gpu.Slots.Length; slot++)
-                draws.Add(new Draw(gpu.Slots[slot], r.Transform, r.Mesh.Bounds, r.DrawnMaterial(slot), r.CastShadows));
-        }
+            draws.Add(new Draw(batch.Gpu.Slots[0], null, batch.Bounds, batch.Material, true, batch.CastShadows));
+        // The moving parts merged as the renderer merges them, once (a few frames in, so what moves has moved).
+        var rigid = new RigidGroups();
+        rigid.Refresh(_model.Renderers);
+        foreach (var item in rigid.Items)
+            draws.Add(new Draw(_gpu.MeshFor(item.Mesh).Slots[item.Slot], item.Transform, item.Mesh.Bounds, item.Material, item.Colour, item.Shadow));
         // One uniform upload per material: what a hand-written frame would do.
         _opaque = draws.Where(d => !d.Material.Transparent).OrderBy(d => d.Material.GetHashCode()).ToArray();
         _transparent = draws.Where(d => d.Material.Transparent).ToArray();
@@ -72,6 +70,7 @@ internal sealed class RaylibBaseline : IDisposable
         var viewProjection = eye * projection;
         var view = new WorldView(camera, t.Position, t.Right, t.Up, t.Forward, viewProjection, new Frustum(viewProjection));
 
+        var tiny = new SizeCulling(view.Position, view.Forward, camera.FieldOfView, Math.Max(1, (int)MathF.Round(height * settings.RenderScale)));
         if (settings.Shadows)
         {
             _shadows.Begin(view.Position + view.Forward * (ShadowMap.Radius * 0.6f), settings.SunDirection);
@@ -79,7 +78,8 @@ internal sealed class RaylibBaseline : IDisposable
             foreach (var d in _opaque)
             {
                 var toWorld = d.Transform?.LocalToWorld ?? Matrix4x4.Identity;
-                if (d.CastShadows && frustum.Intersects(d.Transform == null ? d.LocalBounds : d.LocalBounds.Transformed(toWorld)))
+                var bounds = d.Transform == null ? d.LocalBounds : d.LocalBounds.Transformed(toWorld);
+                if (d.CastShadows && frustum.Intersects(bounds) && (d.Transform == null || tiny.Visible(bounds)))
                     DrawPieces(d.Pieces, ref _shadows.Material, toWorld);
             }
             _shadows.End();
@@ -107,8 +107,10 @@ internal sealed class RaylibBaseline : IDisposable
         Material? current = null;
         foreach (var d in _opaque)
         {
+            if (!d.Colour) continue;
             var toWorld = d.Transform?.LocalToWorld ?? Matrix4x4.Identity;
-            if (!view.Frustum.Intersects(d.Transform == null ? d.LocalBounds : d.LocalBounds.Transformed(toWorld))) continue;
+            var bounds = d.Transform == null ? d.LocalBounds : d.LocalBounds.Transformed(toWorld);
+            if (!view.Frustum.Intersects(bounds) || (d.Transform != null && !tiny.Visible(bounds))) continue;
             if (!ReferenceEquals(current, d.Material)) lit.SetSurface(d.Material, _gpu.TextureFor(d.Material.Texture));
             current = d.Material;
             DrawPieces(d.Pieces, ref lit.Material, toWorld);
@@ -117,7 +119,7 @@ internal sealed class RaylibBaseline : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.DisableBackfaceCulling();
         _particles.Draw(_model.Emitters, view);
-        DrawTransparent(lit, view);
+        DrawTransparent(lit, view, tiny);
         _texts.Draw(_model.Texts, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -132,15 +134,16 @@ internal sealed class RaylibBaseline : IDisposable
         Raylib.EndDrawing();
     }
 
-    private void DrawTransparent(SurfaceShader lit, in WorldView view)
+    private void DrawTransparent(SurfaceShader lit, in WorldView view, in SizeCulling tiny)
     {
         _sorted.Clear();
         for (int i = 0; i < _transparent.Length; i++)
         {
             var d = _transparent[i];
+            if (!d.Colour) continue;
             var toWorld = d.Transform?.LocalToWorld ?? Matrix4x4.Identity;
             var bounds = d.Transform == null ? d.LocalBounds : d.LocalBounds.Transformed(toWorld);
-            if (view.Frustum.Intersects(bounds)) _sorted.Add((Vector3.DistanceSquared(bounds.Centre, view.Position), i));
+            if (view.Frustum.Intersects(bounds) && tiny.Visible(bounds)) _sorted.Add((Vector3.DistanceSquared(bounds.Centre, view.Position), i));
         }
         if (_sorted.Count == 0) return;
         _sorted.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));

@@ -5,6 +5,7 @@ using Torqline.Engine.Desktop.Hosting;
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Rendering;
 using Torqline.Engine.Scenes;
+using Torqline;
 
 namespace Torqline.Bench.Render;
 
@@ -21,11 +22,18 @@ public sealed class RenderSuite : IBenchSuite
     private const float FrameTime = 1f / 60f;
 
     public string Name => "render";
-    public string Description => "showcase frames per second in the window, per quality level, against raylib doing the same work, and the floor [--frames N]";
+    public string Description => "showcase frames per second in the window, per quality level, against raylib doing the same work, and the floor [--frames N] [--captures DIR]";
 
     public void Run(string[] args)
     {
-        int frames = args.Length >= 2 && args[0] == "--frames" && int.TryParse(args[1], out int n) ? n : 300;
+        int frames = 300;
+        string? captures = null;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--frames" && int.TryParse(args[i + 1], out int n) && n > 0) frames = n;
+            else if (args[i] == "--captures") captures = args[i + 1];
+            else Console.WriteLine($"render: ignoring the unknown option {args[i]}");
+        }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("The render suite needs a display: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Torqline.Bench -- render");
@@ -44,44 +52,16 @@ public sealed class RenderSuite : IBenchSuite
         var render = world.System<Torqline.Engine.Desktop.Rendering.RenderSystem>();
         using (var floor = new FloorFrame(1280, 720))
             rows.Add(Row("floor: clear + one full-screen pass", Measure(orbit, frames, floor.DrawFrame)));
-        using (var baseline = new RaylibBaseline(world))
-        {
-            // The world moves on as in the renderer's frames; only the drawing is raylib's own.
-            void RaylibFrame()
-            {
-                world.Rendering = false;
-                world.RunFrame(FrameTime);
-                world.Rendering = true;
-                baseline.DrawFrame(camera);
-            }
-            // Render scale 1 for all but the last row, the game's own default ("Alta" at 0.7).
-            foreach (var (quality, effects, scale) in new[] { (0, false, 1f), (0, true, 1f), (1, true, 1f), (2, true, 1f), (2, true, 0.7f) })
-            {
-                settings.QualityLevel = quality;
-                settings.PostProcessing = effects;
-                settings.RenderScale = scale;
-                string name = $"{quality} {RenderSettings.QualityNames[quality]}{(effects ? "" : ", effects off")}, scale {scale}";
-                // Blocks of frames in turn from the same camera angles, so both sides meet the same views and the same load.
-                var (ours, theirs) = (new List<double>(frames), new List<double>(frames));
-                long bytes = 0;
-                orbit.Angle = 0f;
-                for (int i = 0; i < WarmUpFrames; i++) world.RunFrame(FrameTime);
-                for (int i = 0; i < WarmUpFrames; i++) RaylibFrame();
-                orbit.Angle = 0f;
-                while (ours.Count < frames)
-                {
-                    float angle = orbit.Angle;
-                    var (times, allocated) = Measure(orbit, BlockFrames, () => world.RunFrame(FrameTime), restart: false);
-                    ours.AddRange(times);
-                    bytes += allocated;
-                    float reached = orbit.Angle;
-                    orbit.Angle = angle;
-                    theirs.AddRange(Measure(orbit, BlockFrames, RaylibFrame, restart: false).Times);
-                    orbit.Angle = reached;
-                }
-                pairs.Add((name, ours, theirs, bytes, render.DrawCalls, baseline.DrawCalls));
-            }
-        }
+        // Render scale 1 for all but the last row, the game's own default ("Alta" at 0.7).
+        MeasurePairs(world, orbit, frames, captures, pairs, "", [(0, false, 1f), (0, true, 1f), (1, true, 1f), (2, true, 1f), (2, true, 0.7f)]);
+        // Twelve motorbikes with their riders parked round the plaza: many small moving meshes.
+        var bikes = ParkMotorbikes(world, 12);
+        for (int i = 0; i < WarmUpFrames; i++) world.RunFrame(FrameTime);
+        MeasurePairs(world, orbit, frames, captures, pairs, ", 12 motorbikes", [(0, true, 1f), (2, true, 1f)]);
+        foreach (var bike in bikes) world.DestroyNow(bike);
+        settings.QualityLevel = 2;
+        settings.PostProcessing = true;
+
         // "Alta" at scale 1 again, with four lamps casting their cones down on the square.
         settings.RenderScale = 1f;
         var lamps = new List<SceneObject>();
@@ -127,6 +107,73 @@ public sealed class RenderSuite : IBenchSuite
             table.Add(name, 1000.0 / p50, p50, p99, 1000.0 / p99, bytes / frames);
         }
         table.Print($"render: the floor and the spot lights, {frames} frames each (frame times)");
+    }
+
+    /// <summary>
+    /// The renderer and raylib doing the same work at each setting, in blocks of frames in turn from
+    /// the same camera angles, so both sides meet the same views and the same load on the machine.
+    /// </summary>
+    private static void MeasurePairs(World world, ShowcaseOrbit orbit, int frames, string? captures, List<(string, List<double>, List<double>, long, int, int)> pairs,
+        string suffix, (int Quality, bool Effects, float Scale)[] configs)
+    {
+        var settings = RenderSettings.Of(world);
+        var camera = Camera.Main(world)!;
+        var render = world.System<Torqline.Engine.Desktop.Rendering.RenderSystem>();
+        using var baseline = new RaylibBaseline(world);
+        // The world moves on as in the renderer's frames; only the drawing is raylib's own.
+        void RaylibFrame()
+        {
+            world.Rendering = false;
+            world.RunFrame(FrameTime);
+            world.Rendering = true;
+            baseline.DrawFrame(camera);
+        }
+        foreach (var (quality, effects, scale) in configs)
+        {
+            settings.QualityLevel = quality;
+            settings.PostProcessing = effects;
+            settings.RenderScale = scale;
+            string name = $"{quality} {RenderSettings.QualityNames[quality]}{(effects ? "" : ", effects off")}, scale {scale}{suffix}";
+            var (ours, theirs) = (new List<double>(frames), new List<double>(frames));
+            long bytes = 0;
+            orbit.Angle = 0f;
+            for (int i = 0; i < WarmUpFrames; i++)
+            {
+                // The renderer's view of this row, to compare the look between builds.
+                if (captures != null && i == WarmUpFrames - 1) world.System<RenderWorld>().Capture.Request(Path.Combine(captures, $"q{quality}{(effects ? "" : "-noeffects")}-s{scale}{suffix.Replace(", ", "-").Replace(' ', '-')}.png"));
+                world.RunFrame(FrameTime);
+            }
+            for (int i = 0; i < WarmUpFrames; i++) RaylibFrame();
+            orbit.Angle = 0f;
+            while (ours.Count < frames)
+            {
+                float angle = orbit.Angle;
+                var (times, allocated) = Measure(orbit, BlockFrames, () => world.RunFrame(FrameTime), restart: false);
+                ours.AddRange(times);
+                bytes += allocated;
+                float reached = orbit.Angle;
+                orbit.Angle = angle;
+                theirs.AddRange(Measure(orbit, BlockFrames, RaylibFrame, restart: false).Times);
+                orbit.Angle = reached;
+            }
+            pairs.Add((name, ours, theirs, bytes, render.DrawCalls, baseline.DrawCalls));
+        }
+    }
+
+    /// <summary>Motorbikes of every kind in a ring on the plaza, held still (the showcase has no ground to stand on).</summary>
+    private static List<SceneObject> ParkMotorbikes(World world, int count)
+    {
+        Motorbikes.Register(world);
+        var bikes = new List<SceneObject>();
+        for (int i = 0; i < count; i++)
+        {
+            float a = i * MathF.Tau / count;
+            var at = new System.Numerics.Vector3(MathF.Sin(a) * 9f, 0.7f, 18f + MathF.Cos(a) * 9f);
+            var bike = world.Instantiate(Motorbikes.Names[i % Motorbikes.Names.Length], at, Euler.ToQuaternion(0f, i * 360f / count + 90f, 0f))!;
+            foreach (var body in bike.GetComponentsInChildren<Torqline.Engine.Physics.RigidBody>()) body.IsKinematic = true;
+            bikes.Add(bike);
+        }
+        return bikes;
     }
 
     /// <summary>Every row starts the camera's round from the same place.</summary>

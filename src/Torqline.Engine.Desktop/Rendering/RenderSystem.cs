@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Torqline.Engine.Desktop.Shaders;
 using Torqline.Engine.Rendering;
@@ -25,6 +26,8 @@ public sealed class RenderSystem : EngineSystem
 
     private readonly List<IWorldPass> _worldPasses = new();
     private readonly List<(float Distance, int Item)> _transparent = new();
+    private readonly List<(int Material, int Item)> _opaque = new();
+    private static readonly Comparison<(int Material, int Item)> ByMaterial = static (a, b) => a.Material != b.Material ? a.Material.CompareTo(b.Material) : a.Item.CompareTo(b.Item);
     private static readonly Comparison<(float Distance, int Item)> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     private GpuResources? _gpu;
@@ -41,6 +44,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly SpotLightSet _spots = new();
     private readonly RigidGroups _rigid = new();
     private Material? _surface; // the material whose uniforms the lit shader holds
+    private SizeCulling _tiny;
     private RenderWorld? _model;
 
     public override int Order => DrawOrder;
@@ -85,6 +89,9 @@ public sealed class RenderSystem : EngineSystem
         var t = camera.Transform;
         var view = new WorldView(camera, t.Position, t.Right, t.Up, t.Forward, viewProjection, new Frustum(viewProjection));
 
+        int viewWidth = Math.Max(1, (int)MathF.Round(width * settings.RenderScale));
+        int viewHeight = Math.Max(1, (int)MathF.Round(height * settings.RenderScale));
+        _tiny = new SizeCulling(view.Position, view.Forward, camera.FieldOfView, viewHeight);
         if (settings.Shadows) DrawShadowMap(view);
         _lit = settings.PerPixelLighting ? _pixelLit! : _vertexLit!;
         _lit.SetShadows(settings.Shadows ? _shadows!.DepthTexture : null, settings.Shadows ? _shadows!.LightViewProjection : Matrix4x4.Identity);
@@ -97,7 +104,7 @@ public sealed class RenderSystem : EngineSystem
         bool offScreen = settings.PostProcessing || settings.AntiAliasing || settings.RenderScale < 0.999f;
         if (offScreen)
         {
-            _view.Ensure(Math.Max(1, (int)MathF.Round(width * settings.RenderScale)), Math.Max(1, (int)MathF.Round(height * settings.RenderScale)));
+            _view.Ensure(viewWidth, viewHeight);
             Raylib.BeginTextureMode(_view.Target);
         }
         try
@@ -176,7 +183,9 @@ public sealed class RenderSystem : EngineSystem
             var item = items[i];
             if (!item.Shadow || item.Material.Transparent) continue;
             var toWorld = item.Transform.LocalToWorld;
-            if (!frustum.Intersects(item.Mesh.Bounds.Transformed(toWorld))) continue;
+            var bounds = item.Mesh.Bounds.Transformed(toWorld);
+            // A caster too small to see casts a shadow too small to see.
+            if (!frustum.Intersects(bounds) || !_tiny.Visible(bounds)) continue;
             DrawPieces(_gpu!.MeshFor(item.Mesh).Slots[item.Slot], ref shadows.Material, toWorld);
         }
         shadows.End();
@@ -203,6 +212,7 @@ public sealed class RenderSystem : EngineSystem
         }
 
         _transparent.Clear();
+        _opaque.Clear();
         var items = _rigid.Items;
         for (int i = 0; i < items.Count; i++)
         {
@@ -210,9 +220,16 @@ public sealed class RenderSystem : EngineSystem
             if (!item.Colour) continue;
             var toWorld = item.Transform.LocalToWorld;
             var bounds = item.Mesh.Bounds.Transformed(toWorld);
-            if (!view.Frustum.Intersects(bounds)) continue;
+            if (!view.Frustum.Intersects(bounds) || !_tiny.Visible(bounds)) continue;
             if (item.Material.Transparent) _transparent.Add((Vector3.DistanceSquared(bounds.Centre, view.Position), i));
-            else DrawSurface(_gpu!.MeshFor(item.Mesh).Slots[item.Slot], item.Material, toWorld);
+            else _opaque.Add((RuntimeHelpers.GetHashCode(item.Material), i));
+        }
+        // In runs of one material, so its uniforms go up once per run rather than once per part.
+        _opaque.Sort(ByMaterial);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var item = items[_opaque[i].Item];
+            DrawSurface(_gpu!.MeshFor(item.Mesh).Slots[item.Slot], item.Material, item.Transform.LocalToWorld);
         }
     }
 
