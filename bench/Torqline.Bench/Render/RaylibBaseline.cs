@@ -10,12 +10,12 @@ using Transform = Torqline.Engine.Scenes.Transform;
 namespace Torqline.Bench.Render;
 
 /// <summary>
-/// The same frame as the renderer's, written straight against raylib: the same GPU meshes (the
-/// static geometry merged as the renderer merges it), the same shaders and uniforms, the same
-/// passes (shadow map, opaque, sky, particles, transparent, texts, glow, post) and the same
-/// culling (frustum, and moving parts too small to see). What it leaves out is the renderer's own work: the scene model is read once
-/// into a flat draw list sorted by material, so each frame only reads transforms. The ratio of
-/// the two is the renderer's overhead.
+/// The same frame as the renderer's, written straight against raylib: the same GPU meshes (static
+/// geometry and still moving parts merged as the renderer merges them), the same shaders and
+/// uniforms, the same passes (shadow map, opaque, sky, particles, transparent, texts, glow, post)
+/// and the same culling (frustum, and moving parts too small to see). What it leaves out is the
+/// renderer's own work: the scene model is read once into a flat draw list sorted by material,
+/// so each frame only reads transforms. The ratio of the two is the renderer's overhead.
 /// </summary>
 internal sealed class RaylibBaseline : IDisposable
 {

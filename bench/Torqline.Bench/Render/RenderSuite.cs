@@ -145,16 +145,21 @@ public sealed class RenderSuite : IBenchSuite
             }
             for (int i = 0; i < WarmUpFrames; i++) RaylibFrame();
             orbit.Angle = 0f;
-            while (ours.Count < frames)
+            for (int block = 0; ours.Count < frames; block++)
             {
+                // Each side goes first in every other block, so neither always follows the other.
                 float angle = orbit.Angle;
-                var (times, allocated) = Measure(orbit, BlockFrames, () => world.RunFrame(FrameTime), restart: false);
-                ours.AddRange(times);
-                bytes += allocated;
-                float reached = orbit.Angle;
-                orbit.Angle = angle;
-                theirs.AddRange(Measure(orbit, BlockFrames, RaylibFrame, restart: false).Times);
-                orbit.Angle = reached;
+                for (int turn = 0; turn < 2; turn++)
+                {
+                    orbit.Angle = angle;
+                    if ((block + turn) % 2 == 0)
+                    {
+                        var (times, allocated) = Measure(orbit, BlockFrames, () => world.RunFrame(FrameTime), restart: false);
+                        ours.AddRange(times);
+                        bytes += allocated;
+                    }
+                    else theirs.AddRange(Measure(orbit, BlockFrames, RaylibFrame, restart: false).Times);
+                }
             }
             pairs.Add((name, ours, theirs, bytes, render.DrawCalls, baseline.DrawCalls));
         }
