@@ -21,8 +21,8 @@ done
 echo "== window test"
 window=(tests/window/window-test.sh)
 if [ -z "${DISPLAY:-}" ]; then
-    if ! command -v xvfb-run >/dev/null && [ "$(id -u)" = 0 ]; then
-        DEBIAN_FRONTEND=noninteractive apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends xvfb xauth >/dev/null || true
+    if { ! command -v xvfb-run >/dev/null || ! command -v xdotool >/dev/null; } && [ "$(id -u)" = 0 ]; then
+        DEBIAN_FRONTEND=noninteractive apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends xvfb xauth xdotool >/dev/null || true
     fi
     window=(xvfb-run -a -s "-screen 0 1280x720x24" "${window[@]}")
 fi
@@ -36,6 +36,7 @@ fi
 if ! command -v xdotool >/dev/null && [ "$(id -u)" = 0 ]; then
     DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends xdotool >/dev/null || true
 fi
+"${window[@]/window-test.sh/menu-flow-test.sh}" && summary+=("menu window test: passed") || { summary+=("menu window test: FAILED"); status=1; }
 "${window[@]/window-test.sh/hud-window-test.sh}" && summary+=("HUD window test: passed") || { summary+=("HUD window test: FAILED"); status=1; }
 
 echo

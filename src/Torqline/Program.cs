@@ -3,19 +3,20 @@ using Torqline.Engine.Desktop.Hosting;
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Scenes;
 
-// The world and its log come first, so the guard can log anything that goes wrong after them.
+// A mistake on the command line is reported before anything starts: no log, no window.
+var options = CommandLine.Read(args, Console.Out, Console.Error, out int exitCode);
+if (options == null) return exitCode;
+
+// The world and its log come next, so the guard can log anything that goes wrong after them.
 var world = new World(new WorldOptions { LogToConsole = true, CaptureLog = false, LogFileName = "torqline.log" });
 using var guard = new ProcessGuard(world);
-
-var problems = new List<string>();
-var options = CommandLine.Parse(args, LaunchScenes.ByFlag.Keys, problems);
-foreach (var problem in problems) world.Log.Error(problem);
+var scene = LaunchScenes.ByFlag[options.Scene];
 
 if (options.Headless)
 {
     if (options.CapturePath != null) world.Log.Warning("--capture has nothing to capture without a window.");
     using var host = new HeadlessHost(world);
-    LaunchScenes.ByFlag[options.Scene](world);
+    scene.Build(world, options);
     if (options.Frames > 0) host.RunFrames(options.Frames);
     else RunPaced(host);
     return guard.ExitCode(0);
@@ -24,7 +25,12 @@ if (options.Headless)
 DesktopHost desktop;
 try
 {
-    desktop = new DesktopHost(world, new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
+    desktop = new DesktopHost(world, new WindowOptions
+    {
+        Width = options.Width,
+        Height = options.Height,
+        Fullscreen = options.Fullscreen || Torqline.Settings.StoredFullscreen(world),
+    });
 }
 catch (WindowUnavailableException e)
 {
@@ -34,7 +40,7 @@ catch (WindowUnavailableException e)
 }
 using (desktop)
 {
-    LaunchScenes.ByFlag[options.Scene](world);
+    scene.Build(world, options);
     desktop.Run(options.Frames, options.CapturePath);
 }
 return guard.ExitCode(0);

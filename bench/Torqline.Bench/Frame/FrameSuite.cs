@@ -1,31 +1,40 @@
 using System.Diagnostics;
-using System.Numerics;
 using Torqline.Engine.Hosting;
-using Torqline.Engine.Maths;
 using Torqline.Engine.Scenes;
 
 namespace Torqline.Bench.Frame;
 
 /// <summary>
 /// Headless CPU cost of a frame of the ride, and of its physics stage, with 1 and 12 motorbikes
-/// weaving down the avenue of the real ride world, and the bytes allocated per frame.
+/// ridden by the computer round the town's roads, and the bytes allocated per frame. Steady riding must allocate nothing: a row
+/// that does fails the run. <c>--allocations</c> rides longer and names what was allocated.
 /// </summary>
 public sealed class FrameSuite : IBenchSuite
 {
     private const int WarmUpFrames = 180;
-    private const int MeasuredFrames = 480;
+    private const int MeasuredFrames = 3000;
+    private const int SampledFrames = 20000;
+
+    /// <summary>Below this a row counts as allocating nothing: a rare event (a crash) may still start a sequence.</summary>
+    private const double AllowedBytesPerFrame = 1.0;
 
     public string Name => "frame";
-    public string Description => "headless frame and physics-stage CPU with 1 and 12 motorbikes riding, allocations per frame";
+    public string Description => "headless frame and physics-stage CPU with 1 and 12 motorbikes riding, allocations per frame [--allocations]";
 
     public void Run(string[] args)
     {
-        var table = new Table("bikes", "frame median ms", "frame p95 ms", "physics median ms", "physics p95 ms", "bytes/frame", "mean speed m/s");
-        foreach (int bikes in new[] { 1, 12 }) Measure(bikes, table);
+        bool sample = args.Contains("--allocations");
+        var table = new Table("bikes", "frame median ms", "frame p95 ms", "physics median ms", "physics p95 ms", "bytes/frame", "frames that allocated", "mean speed m/s");
+        bool allocating = false;
+        foreach (int bikes in new[] { 1, 12 }) allocating |= Measure(bikes, table, sample ? SampledFrames : MeasuredFrames, sample);
         table.Print("frame: one 1/60 s frame (one physics step) of the ride world; aim: 12 motorbikes under 2 ms, nothing allocated");
+        if (!allocating) return;
+        Console.WriteLine($"FAIL: steady riding allocated more than {AllowedBytesPerFrame} byte per frame (run with --allocations to see what)");
+        Environment.ExitCode = 1;
     }
 
-    private static void Measure(int bikes, Table table)
+    /// <summary>Adds a row; true when it allocated.</summary>
+    private static bool Measure(int bikes, Table table, int frames, bool sample)
     {
         using var host = new HeadlessHost(new World(WorldOptions.ForTests()));
         var world = host.World;
@@ -34,35 +43,37 @@ public sealed class FrameSuite : IBenchSuite
         world.AddSystem(new PhysicsStageClock(opens: false, timer));
         RideWorld.Build(world);
         Motorbikes.Register(world);
-        var motos = new List<MotoController>();
-        for (int i = 0; i < bikes; i++)
-        {
-            // Four lanes of the avenue, three rows, every motorbike of the garage in turn.
-            var start = new Vector3(-6f + 4f * (i % 4), 0.4f, -RideWorldLayout.AvenueHalfLength + 10f + 12f * (i / 4));
-            int n = i;
-            var root = world.Instantiate(Motorbikes.Names[i % Motorbikes.Names.Length], start, Quaternion.Identity,
-                beforeWake: r => r.AddComponent<ScriptedRider>(s => s.phase = n * 0.7f))!;
-            motos.Add(root.GetComponent<MotoController>()!);
-        }
+        var motos = ComputerRiders.Spawn(world, bikes).Select(r => r.motoController!).ToList();
 
         host.RunFrames(WarmUpFrames);
-        var frameMs = new List<double>(MeasuredFrames);
-        var physicsMs = new List<double>(MeasuredFrames);
+        var frameMs = new List<double>(frames);
+        var physicsMs = new List<double>(frames);
+        var sampler = sample ? new AllocationSampler() : null;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < MeasuredFrames; f++)
+        int allocatingFrames = 0;
+        for (int f = 0; f < frames; f++)
         {
             timer.TicksThisFrame = 0;
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long started = Stopwatch.GetTimestamp();
             host.RunFrame();
             long took = Stopwatch.GetTimestamp() - started;
+            if (GC.GetAllocatedBytesForCurrentThread() != bytesBefore) allocatingFrames++;
             frameMs.Add(took * 1000.0 / Stopwatch.Frequency);
             physicsMs.Add(timer.TicksThisFrame * 1000.0 / Stopwatch.Frequency);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        double bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / frames;
+        sampler?.Dispose();
         float speed = 0f;
         foreach (var m in motos) speed += m.fakeSpeed / MotoController.DisplayedSpeedFactor;
 
         table.Add(bikes, Table.Median(frameMs), Table.Percentile(frameMs, 95), Table.Median(physicsMs), Table.Percentile(physicsMs, 95),
-            allocated / MeasuredFrames, speed / bikes);
+            bytesPerFrame, allocatingFrames, speed / bikes);
+        if (sampler != null)
+        {
+            Console.WriteLine($"{bikes} bikes, {frames} frames: allocation samples (about one per 100 KB)");
+            foreach (var (type, samples) in sampler.Samples()) Console.WriteLine($"  {samples,6}  {type}");
+        }
+        return bytesPerFrame > AllowedBytesPerFrame;
     }
 }

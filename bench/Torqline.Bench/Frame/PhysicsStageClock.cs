@@ -24,7 +24,7 @@ internal sealed class PhysicsStageClock : EngineSystem
     }
 }
 
-/// <summary>Time spent between the two clocks, summed over the steps of a frame.</summary>
+/// <summary>Time spent between two clocks, summed over a frame (the physics steps, or the drawing).</summary>
 internal sealed class PhysicsStageTimer
 {
     private long _openedAt;

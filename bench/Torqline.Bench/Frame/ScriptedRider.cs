@@ -5,14 +5,13 @@ namespace Torqline.Bench.Frame;
 
 /// <summary>
 /// Rides one motorbike of the benchmark on its own hold buttons: throttle held, and a short tap of
-/// right then left every few seconds, so each bike weaves down the road at its own phase, with its
-/// headlights and flashing indicators on.
+/// right then left every few seconds, so the bike weaves down the road, with its headlights and
+/// flashing indicators on.
 /// </summary>
 internal sealed class ScriptedRider : Component, IUpdate
 {
     private static readonly PointerEventData Finger = new();
     private MobileButtonHandler _throttle = null!, _left = null!, _right = null!;
-    public float phase;
 
     protected internal override void Start()
     {
@@ -32,7 +31,7 @@ internal sealed class ScriptedRider : Component, IUpdate
 
     public void Update()
     {
-        float t = (World.Time.Now + phase) % 4f;
+        float t = World.Time.Now % 4f;
         Hold(_right, t is > 1f and < 1.3f);
         Hold(_left, t is > 3f and < 3.3f);
     }

@@ -10,7 +10,11 @@ using Torqline.Engine.Maths;
 
 namespace Torqline.Bench.Physics;
 
-/// <summary>The same rigs written straight on Jitter2, with the same world settings: the baseline.</summary>
+/// <summary>
+/// The same rigs written straight on Jitter2, with the same world settings: the baseline. With
+/// <c>ourEdgeContacts</c> it solves the same mesh contacts as the platform; without, Jitter2's
+/// stock edge filter, which drops the depth of edge contacts and keeps fewer of them.
+/// </summary>
 internal sealed class JitterRigs : IDisposable
 {
     private readonly World _world = new();
@@ -18,13 +22,13 @@ internal sealed class JitterRigs : IDisposable
     private readonly DynamicTree.RayCastFilterPre _pre = static p => p is RigidBodyShape { RigidBody.MotionType: not MotionType.Kinematic };
     private readonly DynamicTree.RayCastFilterPost _post = static r => r.Normal.X != 0f || r.Normal.Y != 0f || r.Normal.Z != 0f;
 
-    public JitterRigs(int count)
+    public JitterRigs(int count, bool ourEdgeContacts)
     {
         _world.SubstepCount = 4;
         _world.SolverIterations = (6, 2);
         _world.AllowDeactivation = false;
         _world.SolveMode = SolveMode.Deterministic;
-        _world.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
+        _world.NarrowPhaseFilter = ourEdgeContacts ? new Torqline.Engine.Physics.EdgeContacts() : new TriangleEdgeCollisionFilter();
 
         var (vertices, triangles) = BenchGround.Build();
         var jv = new JVector[vertices.Length];
@@ -79,6 +83,9 @@ internal sealed class JitterRigs : IDisposable
         }
         _world.Step(dt, false);
     }
+
+    /// <summary>Contacts alive after the last step.</summary>
+    public int Contacts => _world.RawData.ActiveContacts.Length;
 
     public void Dispose() => _world.Dispose();
 

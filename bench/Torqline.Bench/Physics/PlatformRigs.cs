@@ -52,6 +52,9 @@ internal sealed class PlatformRigs : IDisposable
 
     public void Step() => _host.RunFrame();
 
+    /// <summary>Contacts alive after the last step.</summary>
+    public int Contacts => _host.World.System<PhysicsWorld>().Jitter.RawData.ActiveContacts.Length;
+
     public void Dispose() => _host.Dispose();
 
     /// <summary>Two ground rays and a push per physics step, as a ride would.</summary>

@@ -30,7 +30,8 @@ public sealed class AudioDevice : EngineSystem
     private void Start()
     {
         _started = true;
-        // Raylib reports a missing device in several lines of its own; one warning of ours says it.
+        // Raylib and ALSA report a missing device in many lines of their own; one warning of ours says it.
+        AlsaMessages.Silence();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Torqline.Engine.Desktop.Audio;
+using Torqline.Engine.Desktop.Diagnostics;
 using Torqline.Engine.Desktop.Input;
 using Torqline.Engine.Desktop.Rendering;
 using Torqline.Engine.Desktop.UI;
@@ -11,13 +12,15 @@ namespace Torqline.Engine.Desktop.Hosting;
 
 /// <summary>
 /// Runs a world in a window: the headless host's loop with a real clock, drawing, sound and input
-/// devices. Closes from the window's close button or a quit request; F11 toggles full screen.
+/// devices. Closes from the window's close button or a quit request; F11 toggles full screen, F3 the
+/// frame-time readout.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _lastFrame = -1;
     private int _appliedFrameRate = -1;
+    private bool _fullscreen;
 
     public DesktopHost(World world, WindowOptions? options = null)
     {
@@ -36,13 +39,15 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(320, 200);
         // Escape belongs to the game (menus go back with it), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) ToggleFullscreen();
+        world.Application.Fullscreen = options.Fullscreen;
+        ApplyFullscreen();
         GameFont.Load(world.Log);
 
         world.Rendering = true;
         world.AddSystem(new InputDevices());
         world.AddSystem(new RenderSystem());
         world.AddSystem(new CanvasDrawingSystem());
+        world.AddSystem(new FrameStatsOverlay());
         world.AddSystem(new PresentSystem());
         world.AddSystem(new AudioDevice());
     }
@@ -75,7 +80,8 @@ public sealed class DesktopHost : IDisposable
         World.RunFrame(_lastFrame < 0 ? 0f : (float)(now - _lastFrame));
         _lastFrame = now;
         // Read from the input model, which keeps taps shorter than a frame.
-        if (World.Input.WentDown(Engine.Input.Key.F11)) ToggleFullscreen();
+        if (World.Input.WentDown(Engine.Input.Key.F11)) World.Application.Fullscreen = !World.Application.Fullscreen;
+        ApplyFullscreen();
     }
 
     private void ApplyFrameRate()
@@ -86,8 +92,10 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(target);
     }
 
-    private static void ToggleFullscreen()
+    private void ApplyFullscreen()
     {
+        if (World.Application.Fullscreen == _fullscreen) return;
+        _fullscreen = World.Application.Fullscreen;
         // Borderless on the current monitor: no mode switch, and it comes back to the same window.
         Raylib.ToggleBorderlessWindowed();
     }

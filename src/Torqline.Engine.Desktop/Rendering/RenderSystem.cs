@@ -55,6 +55,9 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Meshes drawn in the last frame (after culling), for the benchmark and the curious.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles of the meshes drawn in the last frame.</summary>
+    public long Triangles { get; private set; }
+
     private RenderWorld Model => _model ??= World.System<RenderWorld>();
 
     public void AddWorldPass(IWorldPass pass) => _worldPasses.Add(pass);
@@ -67,6 +70,7 @@ public sealed class RenderSystem : EngineSystem
         var model = Model;
         var camera = Camera.Main(World);
         DrawCalls = 0;
+        Triangles = 0;
         if (camera == null)
         {
             Raylib.ClearBackground(Color.Black);
@@ -263,6 +267,7 @@ public sealed class RenderSystem : EngineSystem
         {
             Raylib.DrawMesh(pieces[i], material, m);
             DrawCalls++;
+            Triangles += pieces[i].TriangleCount;
         }
     }
 

@@ -28,7 +28,7 @@ public sealed class AudioWorld : EngineSystem
     /// <summary>How loud a source comes out: its volume, the listener volume and, when spatial, its distance to the listener.</summary>
     public float Loudness(AudioSource source)
     {
-        float loudness = source.Volume * Settings.ListenerVolume;
+        float loudness = source.Volume * Settings.Volume;
         if (!source.Spatial) return loudness;
         var listener = Camera.Main(World);
         if (listener == null) return loudness;

@@ -26,6 +26,9 @@ public sealed class ApplicationInfo
 
     public void Quit() => _quitRequested = true;
 
+    /// <summary>Whether the window fills the screen; the desktop host follows it, F11 flips it.</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>Whether the window has focus; the desktop host keeps it, adverts and audio listen to it.</summary>
     public bool HasFocus { get; set; } = true;
 

@@ -29,6 +29,9 @@ public sealed class GameTime
     /// <summary>Game seconds since start; inside the physics phase, the physics clock.</summary>
     public float Now => (float)(InPhysicsStep ? PhysicsTimeExact : GameTimeExact);
 
+    /// <summary>Game seconds since start at this frame, the clock timed sequences wait on, in every phase.</summary>
+    public double GameSeconds => GameTimeExact;
+
     public float RealTime => (float)RealTimeExact;
     public long FrameCount { get; private set; }
     public bool InPhysicsStep { get; internal set; }

@@ -54,6 +54,12 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Set while a screen over the game takes the keyboard and gamepad for its own controls (the
+    /// ride's pause panel): game code that reads keys directly leaves them alone meanwhile.
+    /// </summary>
+    public bool KeysForUi { get; set; }
+
     /// <summary>Escape or the gamepad's B, when no text field is being edited.</summary>
     public event Action? BackRequested;
 

@@ -87,6 +87,21 @@ public sealed partial class GameTexts
     public required IReadOnlyList<string> RenderScaleNames { get; init; }
     public required IReadOnlyList<string> EffectsNames { get; init; }
     public required IReadOnlyList<string> ControlsNames { get; init; }
+    public required string FullscreenCaption { get; init; }
+    public required IReadOnlyList<string> FullscreenNames { get; init; }
+    public required string VolumeCaption { get; init; }
+
+    // The ride's pause panel and its list of controls.
+    public required string Paused { get; init; }
+    public required string Resume { get; init; }
+    public required string ControlsList { get; init; }
+    public required string Keyboard { get; init; }
+    public required string Gamepad { get; init; }
+    public required string LookAround { get; init; }
+    public required string StuntPoses { get; init; }
+    public required string RearLiftAction { get; init; }
+    public required string Pause { get; init; }
+    public required string Screenshot { get; init; }
 
     // Boot screen.
     public required string Loading { get; init; }

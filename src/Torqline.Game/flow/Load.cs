@@ -61,7 +61,7 @@ public sealed class Load : Behaviour
         audio.ListenerVolume = originalVolume;
         muting = false;
         if (muteScreen == null) yield break;
-        yield return Wait.For(StartSequence(FadeCanvasGroup(screenGroup!, 1f, 0f)));
+        foreach (var wait in FadeCanvasGroup(screenGroup!, 1f, 0f)) yield return wait;
         muteScreen.SetActive(false);
     }
 

@@ -15,9 +15,6 @@ public sealed class MenuCameraEasing : Behaviour, IFixedUpdate
     public float frequency = 0.5f;
     public Vector3 startPos;
 
-    /// <summary>True while a scripted camera path plays; the drift waits for it.</summary>
-    public Func<bool> pathPlaying = static () => false;
-
     private bool waitingEnable = true;
 
     public bool IsDrifting => !waitingEnable;
@@ -29,7 +26,7 @@ public sealed class MenuCameraEasing : Behaviour, IFixedUpdate
     private IEnumerable<Wait> WaitForPaths()
     {
         yield return Wait.EndOfFrame;
-        while (pathPlaying()) yield return Wait.NextFrame;
+        while (Animate._CurrentClip != null) yield return Wait.NextFrame;
         yield return Wait.EndOfFrame;
         if (_camera == null) yield break;
         startPos = _camera.Position;

@@ -29,12 +29,22 @@ public abstract class MenuPicker<TEntry> : Behaviour where TEntry : MenuEntry
         InView = Math.Clamp(InView, 0, Math.Max(0, Entries.Length - 1));
         RegisterInstance();
         AdManager.AdRewarned += Unlock;
+        GameTexts.LanguageChanged += Relabel;
         UpdateView();
         UpdateUI();
     }
 
     // A destroyed picker must not take the game's later rewards.
-    protected override void OnDestroy() => AdManager.AdRewarned -= Unlock;
+    protected override void OnDestroy()
+    {
+        AdManager.AdRewarned -= Unlock;
+        GameTexts.LanguageChanged -= Relabel;
+    }
+
+    private void Relabel(World world)
+    {
+        if (world == World) UpdateUI();
+    }
 
     protected abstract void RegisterInstance();
 
@@ -51,7 +61,9 @@ public abstract class MenuPicker<TEntry> : Behaviour where TEntry : MenuEntry
         unlockButton?.SetActive(!entry.unlocked);
         selectButton?.SetActive(entry.unlocked && !entry.selected);
         selectedButton?.SetActive(entry.unlocked && entry.selected);
-        if (caption != null) caption.Value = $"{entry.displayName}  {InView + 1}/{Entries.Length}";
+        if (caption == null) return;
+        var place = $"{entry.displayName}  {InView + 1}/{Entries.Length}";
+        caption.Value = entry.unlocked ? place : $"{place} · {GameTexts.Of(World).Locked}";
     }
 
     protected void Next()

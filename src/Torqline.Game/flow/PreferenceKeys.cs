@@ -28,6 +28,14 @@ public static class PreferenceKeys
     public const string Controls = "CFG_CONTROLES";
     public const int ControlsDefault = 0;
 
+    /// <summary>int, the window fills the screen: 0 no, 1 yes. Flushed at once; read when the window opens.</summary>
+    public const string Fullscreen = "CFG_TELACHEIA";
+    public const int FullscreenDefault = 0;
+
+    /// <summary>int, the player's volume in percent, 0 to 100, in steps of 10. Flushed at once.</summary>
+    public const string Volume = "CFG_VOLUME";
+    public const int VolumeDefault = 100;
+
     /// <summary>int, 1 once a player name has been saved. Saved without a flush.</summary>
     public const string SavedName = "SavedName";
     public const int SavedNameDefault = 0;
@@ -49,6 +57,8 @@ public static class PreferenceKeys
         (RenderScale, 0, 2),
         (Effects, 0, 1),
         (Controls, 0, 1),
+        (Fullscreen, 0, 1),
+        (Volume, 0, 100),
         (SavedName, 0, 1),
     ];
 

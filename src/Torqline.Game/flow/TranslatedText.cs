@@ -25,7 +25,14 @@ public sealed class TranslatedText : Component
     public static Text Label(Transform parent, Func<GameTexts, string> pick, float fontSize, TextAlignment alignment = TextAlignment.Centre,
         Engine.Maths.Colour? colour = null, string name = "Text")
     {
-        var text = Ui.Text(parent, pick(GameTexts.Of(parent.SceneObject.World)), fontSize, alignment, colour, name);
+        var text = Ui.Text(parent, "", fontSize, alignment, colour, name);
+        return Keep(text, pick);
+    }
+
+    /// <summary>Keeps a label that exists already, such as a button's caption, in the player's language.</summary>
+    public static Text Keep(Text text, Func<GameTexts, string> pick)
+    {
+        text.Value = pick(GameTexts.Of(text.World));
         text.SceneObject.AddComponent<TranslatedText>(t => t.Pick = pick);
         return text;
     }

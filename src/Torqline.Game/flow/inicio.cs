@@ -49,9 +49,10 @@ public sealed class inicio : Behaviour
 
     public IEnumerable<Wait> PreencherSliderComTrava(Slider sl, float duracao)
     {
-        yield return Wait.For(StartSequence(AlterarSliderValor(sl, 0f, 0.7f, tempoTravaSlider)));
+        // The parts run inline, so no frame is lost between them.
+        foreach (var wait in AlterarSliderValor(sl, 0f, 0.7f, tempoTravaSlider)) yield return wait;
         yield return Wait.ForSeconds(duracao - tempoTravaSlider);
-        yield return Wait.For(StartSequence(AlterarSliderValor(sl, 0.7f, 1f, duracao - tempoTravaSlider)));
+        foreach (var wait in AlterarSliderValor(sl, 0.7f, 1f, duracao - tempoTravaSlider)) yield return wait;
     }
 
     public IEnumerable<Wait> AlterarSliderValor(Slider sl, float inicio, float fim, float duracao) =>

@@ -61,6 +61,9 @@ public static class GameIcons
         Arc(V(0.5f, 0.4f), 0.38f, 0.08f, 0f, 200f), Arc(V(0.5f, 0.4f), 0.38f, 0.14f, -20f, 20f),
         Line(V(0.5f, 0.4f), V(0.8f, 0.5f), 0.08f), Circle(V(0.5f, 0.4f), 0.07f));
 
+    /// <summary>Two upright bars.</summary>
+    public static readonly Sprite Pause = new("pause", Line(V(0.36f, 0.24f), V(0.36f, 0.76f), 0.14f), Line(V(0.64f, 0.24f), V(0.64f, 0.76f), 0.14f));
+
     // The seven stunt poses: the rider drawn on the motorbike, facing right.
     public static readonly Sprite MaoNoChao = Pose("mao-no-chao",
         Line(V(0.44f, 0.46f), V(0.57f, 0.56f), 0.07f), Circle(V(0.66f, 0.6f), 0.06f),

@@ -39,7 +39,8 @@ public static partial class HudBuilder
         var world = t.SceneObject.World;
         void RequestAdvert() => RequestRefuelAdvert(world, ui);
         refuel.SceneObject.AddComponent<Button>(b => b.TargetGraphic = refuel).AddListener(RequestAdvert);
-        shortcuts.Add(Key.F, GamepadButton.Start, onLayer: false, Cap(refuel.Transform, 0f), () =>
+        // Start pauses the ride; A confirms, as on every notice.
+        shortcuts.Add(Key.F, GamepadButton.South, onLayer: false, Cap(refuel.Transform, 0f), () =>
         {
             if (notice.SceneObject.ActiveSelf) RequestAdvert();
         });

@@ -23,6 +23,9 @@ public sealed class HudShortcuts : Component, IUpdate
 
     public HudDevice LastDevice { get; private set; } = HudDevice.Keyboard;
 
+    /// <summary>Every key and gamepad button the HUD answers to; the controls list must show them all.</summary>
+    public IEnumerable<(Key Key, GamepadButton Pad, bool OnLayer)> Bindings => _shortcuts.Select(s => (s.Key, s.Pad, s.OnLayer));
+
     /// <summary>
     /// A shortcut shown by <paramref name="cap"/> (a text inside a small panel). With a
     /// <paramref name="press"/> it acts on the press; without, a hold button reads the key itself.
@@ -52,6 +55,8 @@ public sealed class HudShortcuts : Component, IUpdate
             LastDevice = used;
             foreach (var s in _shortcuts) Show(s);
         }
+        // The pause panel's d-pad and buttons must not flip the lights under it.
+        if (World.FindSystem<UiSystem>() is { KeysForUi: true }) return;
         bool layer = input.IsHeld(Layer);
         foreach (var s in _shortcuts)
         {

@@ -52,7 +52,7 @@ public sealed class MotoInstantiate : Behaviour
         }
         uiManager?.CheckControl();
         bike.Transform.SetParent(Transform, keepWorldPose: true);
-        World.Log.Info($"Spawned {template.Name} at spawn point {index}.");
+        World.Log.Info($"Spawned {template.Name} for skin {MenuSkin.Instance?.currentSkin + 1 ?? 1} at spawn point {index}.");
     }
 
     /// <summary>Removes the motorbike and its rider; a new one comes only from another spawn.</summary>

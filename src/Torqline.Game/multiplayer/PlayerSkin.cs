@@ -11,6 +11,12 @@ public sealed class PlayerSkin : Component
 
     public int CurrentSkin { get; private set; } = -1;
 
+    // Offline the rider wears the skin page's choice; without a skin page in its world it keeps the template's.
+    protected override void Start()
+    {
+        if (!GameManager.isOnline && MenuSkin.Instance is { } picker && Alive.Is(picker) && picker.World == World) ChangeSkin(picker.currentSkin);
+    }
+
     public void ChangeSkin(int index)
     {
         // A stored or received index can be stale; showing no skin at all would be worse than keeping this one.

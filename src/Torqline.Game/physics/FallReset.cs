@@ -1,4 +1,3 @@
-using System.Numerics;
 using Torqline.Engine.Physics;
 using Torqline.Engine.Scenes;
 using Torqline.Engine.Timing;
@@ -56,13 +55,7 @@ public sealed class FallReset : Behaviour, IFixedUpdate
         {
             // Seat the rider first: a thrown-off rider is its own object and would stay behind.
             if (motoStatus != null && motoStatus.dislodged) motoStatus.SeatAgain();
-            Transform.SetPositionAndRotation(point.Position, point.Rotation);
-            foreach (var body in _bodies)
-            {
-                if (body.IsKinematic) continue;
-                body.Velocity = Vector3.Zero;
-                body.AngularVelocity = Vector3.Zero;
-            }
+            MotoPlacement.Place(Transform, _bodies, point.Position, point.Rotation);
             Reset?.Invoke();
         }
         _resetting = false;

@@ -49,7 +49,8 @@ public sealed class MobileButtonHandler : Component, IPointerPressHandler, IPoin
     {
         if (stop) return;
         var input = World.Input;
-        Hold(input.IsHeld(key) || (padButton is { } pad && input.IsHeld(pad)));
+        bool keysFree = World.FindSystem<UiSystem>() is not { KeysForUi: true };
+        Hold(keysFree && (input.IsHeld(key) || (padButton is { } pad && input.IsHeld(pad))));
     }
 
     private void Hold(bool held)

@@ -274,7 +274,10 @@ public sealed partial class MotoController
     {
         var physics = World.System<PhysicsWorld>();
         if (!physics.Raycast(Transform.Position + Axes.Up, Axes.Down, out hit)) return;
-        isAirborne = hit.Distance > AirborneDistance;
+        // The root sits by the rear axle, so on a stoppie its ray reads high while the front
+        // tyre is still on the road: a motorbike with its front wheel down is not in the air.
+        bool frontDown = physics.Raycast(fWheelRb!.Transform.Position, Axes.Down, out _, FrontClear);
+        isAirborne = hit.Distance > AirborneDistance && !frontDown;
         groundNormal = hit.Normal;
         if (hit.Distance > airTimeSettings.heightThreshold && airTimeSettings.freestyle)
         {

@@ -79,6 +79,8 @@ public sealed partial class MotoController : Behaviour, IFixedUpdate, IUpdate
     public int currGear;
     public int prevGear;
     private bool changeGear;
+    private bool _gearEngaging;
+    private double _gearEngagesAt;
 
     /// <summary>The wheelie control is held.</summary>
     public bool wheelieInput;
@@ -142,6 +144,11 @@ public sealed partial class MotoController : Behaviour, IFixedUpdate, IUpdate
 
     public void Update()
     {
+        if (_gearEngaging && World.Time.GameSeconds + 1e-5 >= _gearEngagesAt)
+        {
+            _gearEngaging = false;
+            changeGear = true;
+        }
         if (!IsLocal) return;
         ApplyCustomInput();
         UpdateWheelie();
@@ -154,14 +161,18 @@ public sealed partial class MotoController : Behaviour, IFixedUpdate, IUpdate
         return groundZ;
     }
 
-    /// <summary>Cuts the drive torque for <paramref name="time"/> seconds while the gear engages.</summary>
-    public void GearChange(float time) => StartSequence(GearChangeSequence(time));
-
-    private IEnumerable<Wait> GearChangeSequence(float time)
+    /// <summary>
+    /// Cuts the drive torque for <paramref name="time"/> seconds while the gear engages. A timer
+    /// rather than a timed sequence: gears change all the time, and a sequence is an allocation.
+    /// It keeps the sequence's clock (game time, looked at after Update); overlapping changes engage
+    /// at the earliest end, as separate sequences would.
+    /// </summary>
+    public void GearChange(float time)
     {
         changeGear = false;
         engineSettings.currentGear = 0;
-        yield return Wait.ForSeconds(time);
-        changeGear = true;
+        double ends = World.Time.GameSeconds + time;
+        _gearEngagesAt = _gearEngaging ? Math.Min(_gearEngagesAt, ends) : ends;
+        _gearEngaging = true;
     }
 }

@@ -18,6 +18,7 @@ public sealed class JumpRideTests
         rig.Ride(0.5f);
         float highest = 0f;
         bool thrown = false;
+        int airborne = 0;
         rig.Hold(Key.W);
         for (int frame = 0; frame < 60 * 6; frame++)
         {
@@ -25,8 +26,10 @@ public sealed class JumpRideTests
             rig.Host.RunFrame();
             highest = MathF.Max(highest, rig.Body.Position.Y);
             thrown |= rig.Moto.motoStatus!.dislodged;
+            if (rig.Moto.isAirborne) airborne++;
         }
         Assert.True(highest > 3f, $"only {highest:0.0} m up: it never left the kicker");
+        Assert.True(airborne >= 45, $"counted as airborne for {airborne} frames of the flight");
         Assert.False(thrown, "the rider was thrown off");
         Assert.InRange(rig.Roll, -10f, 10f);
         Assert.InRange(rig.Pitch, -10f, 10f);

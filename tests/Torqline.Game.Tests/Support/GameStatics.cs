@@ -14,6 +14,12 @@ public sealed class GameStatics : ICollectionFixture<GameStatics>
     {
         GameManager.Instance = null;
         GameManager.isOnline = false;
+        MenuManager.Instance = null;
+        MenuGarage.Instance = null;
+        MenuSkin.Instance = null;
+        SpawnPoints.Instance = null;
+        AdManager.ResetStatics();
+        Animate._CurrentClip = null;
         MinimapController.Instance = null;
     }
 }

@@ -31,6 +31,13 @@ public static class BikeBuilder
     /// </summary>
     public const float BodyBlockBottom = 0.35f;
 
+    /// <summary>
+    /// The block's inertia about the pitch axis is raised by this much: the wheelie and rear lifts
+    /// are angular accelerations, so more pitch inertia turns more of them into pitch against
+    /// gravity. 1.2 gives a 23–28° stoppie; from 1.25 the wheelie at top speed passes 70°.
+    /// </summary>
+    public const float PitchInertiaScale = 1.2f;
+
     /// <summary>In the proportion to the bodies' masses the suspension and the jump are tuned to.</summary>
     public const float SwingArmMass = 5.2f;
 
@@ -68,8 +75,10 @@ public static class BikeBuilder
             c.Size = HullSize(d, HullClearance, hullFront - hullBack);
             c.Center = HullCentre(d, HullClearance, (hullFront + hullBack) * 0.5f) + down;
         });
-        body.InertiaTensor = BlockInertia(HullSize(d, BodyBlockBottom, hullFront - hullBack),
+        var inertia = BlockInertia(HullSize(d, BodyBlockBottom, hullFront - hullBack),
             HullCentre(d, BodyBlockBottom, (hullFront + hullBack) * 0.5f) + down - CentreOfMass(d), d.BodyMass);
+        inertia.M11 *= PitchInertiaScale;
+        body.InertiaTensor = inertia;
         root.AddComponent<NetworkView>();
         root.AddComponent<MinimapObject>();
 

@@ -4,8 +4,8 @@ using Torqline.Engine.Scenes;
 namespace Torqline;
 
 /// <summary>
-/// The player root template: the follow camera, the ride HUD, the spawner of the garage's
-/// motorbike and the quit logic. The motorbike templates must be registered first.
+/// The player root template: the follow camera, the ride HUD, the pause panel, the spawner of the
+/// garage's motorbike and the quit logic. The motorbike templates must be registered first.
 /// </summary>
 public static class PlayerRoot
 {
@@ -27,11 +27,12 @@ public static class PlayerRoot
         var hud = UiManager.Build(world, root.Transform, camera);
         camera.TouchInput = hud.LookArea != null ? [hud.LookArea] : [];
 
-        root.AddComponent<CentralLogic>(c =>
+        var central = root.AddComponent<CentralLogic>(c =>
         {
             c.MyCamera = cameraObject;
             c.MyCanvas = hud.SceneObject;
         });
+        PausePanel.Build(world, root.Transform, central.QuitGame);
         root.AddComponent<MotoInstantiate>(m =>
         {
             m.motorbikes = Motorbikes.Names.Select(n => world.Templates.Find(n)!).ToArray();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Torqline.Engine.Physics;
+using Torqline.Engine.Maths;
 using Torqline.Engine.Scenes;
+using Torqline.Engine.UI;
 
 namespace Torqline;
 
@@ -47,6 +49,7 @@ public static class RiderTemplate
             b.AngularDrag = 2f;
         });
 
+        NameTagOver(root);
         return new RiderModel(root, animator, body, BodyColliders(root), skins,
             Target(root, "ThirdPersonTarget", new Vector3(0f, -0.85f, 0f)),
             Target(root, "FirstPersonTarget", new Vector3(0f, 0.79f, 0.38f)));
@@ -69,6 +72,22 @@ public static class RiderTemplate
             c.Enabled = false;
         });
         return [torso, head];
+    }
+
+    /// <summary>A plate with the nickname above the head, turned to the viewer; hidden unless the rider is another player's.</summary>
+    private static void NameTagOver(SceneObject root)
+    {
+        var tag = root.World.CreateObject("Name tag", root.Transform);
+        tag.Transform.LocalPosition = new Vector3(0f, 1.45f, 0f);
+        tag.AddComponent<FaceObjectToCamera>(f => f.lookY = true);
+        var canvas = Ui.WorldCanvas(tag.Transform, "Name canvas", new Vector2(512f, 128f), new Vector2(1.2f, 0.3f));
+        var plate = Ui.Panel(canvas.Transform, new Colour(0.05f, 0.06f, 0.09f, 0.8f), 40f, "Plate").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var text = Ui.Text(plate.Transform, "", 72f, name: "Name");
+        tag.AddComponent<NameTag>(n =>
+        {
+            n.nameCanvas = canvas.SceneObject;
+            n.nameText = text;
+        });
     }
 
     private static Transform Target(SceneObject root, string name, Vector3 at)

@@ -11,9 +11,15 @@ public static class BootScene
 {
     public const string Name = "Boot";
 
-    public static void Build(World world) => world.Build(() =>
+    public static void Build(World world)
     {
+        // First, so the game-wide objects are awake and the stored settings applied when the scene's own wake.
         GameScenes.GameWide(world);
+        world.Build(() => BuildObjects(world));
+    }
+
+    private static void BuildObjects(World world)
+    {
         var camera = world.CreateObject("Boot camera");
         camera.Tag = SceneObject.MainCameraTag;
         camera.AddComponent<Camera>(c => { c.Sky = false; c.ClearColour = new Colour(0.03f, 0.035f, 0.05f); });
@@ -26,7 +32,7 @@ public static class BootScene
 
         var panel = Ui.Element(t, "Loading panel").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         var group = panel.SceneObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
-        Ui.Text(panel.Transform, MenuTexts.Loading, 40f, TextAlignment.Left, Ui.TextColour).Place(Anchor.Bottom, new Vector2(-300f, 170f), new Vector2(600f, 60f));
+        Ui.Text(panel.Transform, GameTexts.Of(world).Loading, 40f, TextAlignment.Left, Ui.TextColour).Place(Anchor.Bottom, new Vector2(-300f, 170f), new Vector2(600f, 60f));
         var bar = Ui.Slider(panel.Transform, 0f, interactable: false, name: "Loading bar").Place(Anchor.Bottom, new Vector2(0f, 120f), new Vector2(1200f, 24f));
         panel.SceneObject.SetActive(false);
 
@@ -41,5 +47,5 @@ public static class BootScene
             b.CG = group;
             b.slider = bar;
         });
-    });
+    }
 }

@@ -16,12 +16,18 @@ public static class MenuScene
     /// <summary>Unlocked at every launch: the first two motorbikes and the first two skins; the rest by a rewarded advert.</summary>
     public const int UnlockedAtLaunch = 2;
 
-    private static readonly Vector3 BikeStand = new(-64f, 0f, 28f);
-    private static readonly Vector3 SkinStand = new(-56f, 0f, 28f);
+    private static readonly Vector3 BikeStand = new(-63.2f, 0f, 28f);
+    private static readonly Vector3 SkinStand = new(-57.8f, 0f, 28f);
 
-    public static void Build(World world) => world.Build(() =>
+    public static void Build(World world)
     {
+        // First, so the game-wide objects are awake and the stored settings applied when the scene's own wake.
         GameScenes.GameWide(world);
+        world.Build(() => BuildObjects(world));
+    }
+
+    private static void BuildObjects(World world)
+    {
         var map = RideWorld.Build(world);
         var spawnRoot = map.SpawnPoints[0].Parent!.SceneObject;
         spawnRoot.AddComponent<SpawnPoints>(s => s.Spawns = map.SpawnPoints.ToArray());
@@ -34,11 +40,22 @@ public static class MenuScene
         camera.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.Far = 900f; });
         var drift = camera.AddComponent<MenuCameraEasing>(d => d._camera = camera.Transform);
 
-        var home = Viewpoint(root, "Home view", new Vector3(-60f, 2.4f, 19f), new Vector3(-61.5f, 1f, 28f));
-        var garageView = Viewpoint(root, "Garage view", new Vector3(-62.2f, 1.7f, 23.6f), new Vector3(-64.4f, 0.8f, 28f));
-        var skinView = Viewpoint(root, "Skin view", new Vector3(-54.4f, 1.8f, 24.2f), new Vector3(-56.4f, 1.2f, 28f));
-        var settingsView = Viewpoint(root, "Settings view", new Vector3(-60f, 4f, 12f), new Vector3(-60f, 3f, 60f));
-        camera.Transform.SetPositionAndRotation(home.Position, home.Rotation);
+        // Home looks left of the stands, so they stand clear of the menu column on the left.
+        var home = new View(new Vector3(-59f, 2.2f, 18.5f), new Vector3(-63.5f, 1f, 28f));
+        var garageView = new View(BikeStand + new Vector3(1.6f, 1.5f, -4f), BikeStand + new Vector3(0f, 0.45f, 0f));
+        var skinView = new View(SkinStand + new Vector3(1.2f, 1.5f, -4.6f), SkinStand + new Vector3(0f, 1.15f, 0f));
+        var settingsView = new View(new Vector3(-60f, 4f, 12f), new Vector3(-60f, 3f, 60f));
+        // The menu opens with a sweep down from above the plaza.
+        var intro = new View(new Vector3(-20f, 40f, -30f), new Vector3(-60f, 3f, 60f));
+        var paths = camera.AddComponent<Animate>(a => a.Clips =
+        [
+            Path(intro, home, 3f),
+            Path(home, garageView), Path(garageView, home),
+            Path(home, skinView), Path(skinView, home),
+            Path(home, settingsView), Path(settingsView, home),
+        ]);
+        camera.Transform.Position = intro.At;
+        camera.Transform.LookAt(intro.Look);
 
         var motorbikes = world.CreateObject("Menu motorbikes", root.Transform);
         var bikeEntries = Motorbikes.All.Select((d, i) => BikeEntry(Stand(motorbikes.Transform, BikeStand), d, i)).ToArray();
@@ -61,20 +78,37 @@ public static class MenuScene
             n.garage = garage;
             n.skin = skin;
             n.drift = drift;
-            n.homeView = home;
-            n.garageView = garageView;
-            n.skinView = skinView;
-            n.settingsView = settingsView;
+            n.homeView = Viewpoint(root, "Home view", home);
+            n.garageView = Viewpoint(root, "Garage view", garageView);
+            n.skinView = Viewpoint(root, "Skin view", skinView);
+            n.settingsView = Viewpoint(root, "Settings view", settingsView);
+            n.paths = paths;
+            (n.toGarage, n.fromGarage, n.toSkin, n.fromSkin, n.toSettings, n.fromSettings) = (1, 2, 3, 4, 5, 6);
         });
         MenuPages.Build(world, root.Transform, menu, garage, skin, navigation);
-    });
+    }
 
-    private static Transform Viewpoint(SceneObject root, string name, Vector3 at, Vector3 lookAt)
+    /// <summary>Where the camera stands and what it looks at.</summary>
+    private readonly record struct View(Vector3 At, Vector3 Look);
+
+    private static Transform Viewpoint(SceneObject root, string name, View view)
     {
         var t = root.World.CreateObject(name, root.Transform).Transform;
-        t.Position = at;
-        t.LookAt(lookAt);
+        t.Position = view.At;
+        t.LookAt(view.Look);
         return t;
+    }
+
+    /// <summary>A path that rises a little between two views while the gaze slides from one subject to the other.</summary>
+    private static Clip Path(View from, View to, float duration = 1.2f)
+    {
+        var middle = Vector3.Lerp(from.At, to.At, 0.5f) + new Vector3(0f, 0.6f, -0.8f);
+        return new Clip
+        {
+            Path = [from.At, middle, to.At],
+            LookPointPath = [from.Look, to.Look],
+            duration = duration,
+        };
     }
 
     /// <summary>A low round plinth with a turning top; entries stand on the top.</summary>

@@ -31,15 +31,19 @@ public static class RideWorldLayout
     public static readonly Vector2 PetrolStationBlock = new(60f, -60f);
     public static readonly Vector2 StuntParkBlock = new(180f, -180f);
 
-    /// <summary>Spawn points on roads: position and heading in degrees (0 = north, +z).</summary>
+    /// <summary>
+    /// Spawn points on roads: position and heading in degrees (0 = north, +z). A motorbike spawns
+    /// facing north whatever the point's heading, so every point lies on a north-south road with
+    /// clear road ahead.
+    /// </summary>
     public static readonly (Vector3 Position, float Heading)[] SpawnPoses =
     [
         (new Vector3(-3f, 0.4f, -360f), 0f),      // foot of the avenue, facing up the straight
-        (new Vector3(3f, 0.4f, 360f), 180f),      // top of the avenue, facing back down
-        (new Vector3(-60f, 0.4f, -117f), 90f),    // east-west street south of the plaza
+        (new Vector3(-3f, 0.4f, 150f), 0f),       // avenue, north of the town centre
+        (new Vector3(-123f, 0.4f, -60f), 0f),     // street west of the plaza
         (new Vector3(117f, 0.4f, 60f), 0f),       // north-south street east of the avenue
-        (new Vector3(-237f, 0.4f, 100f), 180f),   // west street
-        (new Vector3(60f, 0.4f, 243f), 270f),     // north street
+        (new Vector3(-243f, 0.4f, 100f), 0f),     // west street
+        (new Vector3(237f, 0.4f, -60f), 0f),      // east street
         (new Vector3(HillRoadX - 3f, 0.4f, -230f), 0f), // foot of the hill road
     ];
 

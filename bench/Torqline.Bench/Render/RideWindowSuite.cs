@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Torqline.App.QuickRide;
+using Torqline.Bench.Frame;
+using Torqline.Engine.Desktop.Hosting;
+using Torqline.Engine.Desktop.Rendering;
+using Torqline.Engine.Hosting;
+using Torqline.Engine.Rendering;
+using Torqline.Engine.Scenes;
+
+namespace Torqline.Bench.Render;
+
+/// <summary>
+/// The real ride in a 1280×720 window: the player's motorbike and up to eleven more, all ridden by
+/// the computer round the town, per quality level — frame times, where they go (physics, drawing,
+/// the rest) and bytes allocated per frame. Needs a display: run it under xvfb-run where there is none.
+/// </summary>
+public sealed class RideWindowSuite : IBenchSuite
+{
+    private const int WarmUpFrames = 120;
+
+    /// <summary>The same frame length on every row, so each rides the same course.</summary>
+    private const float FrameTime = 1f / 60f;
+
+    public string Name => "ride-window";
+    public string Description => "the ride in the window with computer riders, per quality level [--riders N] [--frames N]";
+
+    public void Run(string[] args)
+    {
+        int riders = Option(args, "--riders", 12), frames = Option(args, "--frames", 600);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("The ride-window suite needs a display: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Torqline.Bench -- ride-window");
+            return;
+        }
+
+        var table = new Table("quality", "fps (median)", "p50 ms", "p95 ms", "p99 ms", "fps at p99", "physics ms", "drawing ms", "rest ms", "draw calls", "bytes/frame");
+        // One window for every row: raylib cannot open a second one in the same process.
+        var world = new World(WorldOptions.ForTests());
+        using var window = new DesktopHost(world, new WindowOptions { VSync = false });
+        var physics = new PhysicsStageTimer();
+        world.AddSystem(new PhysicsStageClock(opens: true, physics));
+        world.AddSystem(new PhysicsStageClock(opens: false, physics));
+        var drawing = new PhysicsStageTimer();
+        world.AddSystem(new RenderStageClock(opens: true, drawing));
+        world.AddSystem(new RenderStageClock(opens: false, drawing));
+        QuickRideScene.Build(world, new Torqline.App.LaunchOptions { Bike = 2, ComputerRiders = riders - 1 });
+        // The player's motorbike comes in the first frame.
+        world.RunFrame(FrameTime);
+        ComputerRiders.RideByItself(world.FindFirst<MotoInstantiate>()!.moto!);
+        var settings = RenderSettings.Of(world);
+        var renderer = world.FindSystem<RenderSystem>()!;
+
+        // The rows ride on one after the other, each after a warm-up at its own settings.
+        foreach (var (quality, scale) in new[] { (0, 1f), (1, 1f), (2, 1f), (2, 0.7f) })
+        {
+            settings.QualityLevel = quality;
+            settings.PostProcessing = true;
+            settings.RenderScale = scale;
+            for (int i = 0; i < WarmUpFrames; i++) world.RunFrame(FrameTime);
+            var times = new List<double>(frames);
+            var physicsMs = new List<double>(frames);
+            var drawingMs = new List<double>(frames);
+            long drawCalls = 0;
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                physics.TicksThisFrame = 0;
+                drawing.TicksThisFrame = 0;
+                long start = Stopwatch.GetTimestamp();
+                world.RunFrame(FrameTime);
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                physicsMs.Add(physics.TicksThisFrame * 1000.0 / Stopwatch.Frequency);
+                drawingMs.Add(drawing.TicksThisFrame * 1000.0 / Stopwatch.Frequency);
+                drawCalls += renderer.DrawCalls;
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            double p50 = Table.Percentile(times, 50), p99 = Table.Percentile(times, 99);
+            double physicsMedian = Table.Median(physicsMs), drawingMedian = Table.Median(drawingMs);
+            table.Add($"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", 1000.0 / p50, p50, Table.Percentile(times, 95), p99, 1000.0 / p99,
+                physicsMedian, drawingMedian, p50 - physicsMedian - drawingMedian, drawCalls / frames, bytes / frames);
+        }
+        table.Print($"ride-window: the ride at 1280×720 with {riders} riders, {frames} frames per row (aim: 60 fps at p99, nothing allocated)");
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0 ? n : fallback;
+    }
+
+    /// <summary>Two of these bracket the drawing stage, presenting the frame included.</summary>
+    private sealed class RenderStageClock(bool opens, PhysicsStageTimer timer) : EngineSystem
+    {
+        public override int Order => opens ? int.MinValue : int.MaxValue;
+
+        protected internal override void Render()
+        {
+            if (opens) timer.Open();
+            else timer.Close();
+        }
+    }
+}
