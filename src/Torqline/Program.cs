@@ -8,7 +8,8 @@ var options = CommandLine.Read(args, Console.Out, Console.Error, out int exitCod
 if (options == null) return exitCode;
 
 // The world and its log come next, so the guard can log anything that goes wrong after them.
-var world = new World(new WorldOptions { LogToConsole = true, CaptureLog = false, LogFileName = "torqline.log" });
+// Seeded from the clock: each ride starts at another spawn point (tests seed their worlds fixed).
+var world = new World(new WorldOptions { LogToConsole = true, CaptureLog = false, LogFileName = "torqline.log", Seed = Environment.TickCount });
 using var guard = new ProcessGuard(world);
 var scene = LaunchScenes.ByFlag[options.Scene];
 
