@@ -3,64 +3,182 @@ using Raylib_cs;
 using Torqline.Engine.Desktop.Rendering;
 using Torqline.Engine.Rendering;
 using Torqline.Engine.Scenes;
+using Material = Torqline.Engine.Rendering.Material;
 using RlMesh = Raylib_cs.Mesh;
+using Transform = Torqline.Engine.Scenes.Transform;
 
 namespace Torqline.Bench.Render;
 
 /// <summary>
-/// The showcase's meshes drawn with raylib's own calls and no scene model: its default shader,
-/// one draw per mesh with the material's colour and texture (tiling baked into the UVs), a plain
-/// clear for the sky. What the renderer is measured against.
+/// The same frame as the renderer's, written straight against raylib: the same GPU meshes (static
+/// geometry and still moving parts merged as the renderer merges them), the same shaders and
+/// uniforms, the same passes (shadow map, opaque, sky, particles, transparent, texts, glow, post)
+/// and the same culling (frustum, and moving parts too small to see). What it leaves out is the
+/// renderer's own work: the scene model is read once into a flat draw list sorted by material,
+/// so each frame only reads transforms. The ratio of the two is the renderer's overhead.
 /// </summary>
-internal sealed unsafe class RaylibBaseline : IDisposable
+internal sealed class RaylibBaseline : IDisposable
 {
-    private readonly List<(RlMesh Mesh, Matrix4x4 Transform, Color Tint, Texture2D Texture)> _draws = new();
-    private readonly GpuResources _textures = new();
-    private Raylib_cs.Material _material = Raylib.LoadMaterialDefault();
+    private readonly record struct Draw(RlMesh[] Pieces, Transform? Transform, Bounds LocalBounds, Material Material, bool Colour, bool CastShadows);
+
+    private readonly RenderWorld _model;
+    private readonly GpuResources _gpu = new();
+    private readonly StaticBatches _static = new();
+    private readonly SurfaceShader _pixelLit = new();
+    private readonly SurfaceShader _vertexLit = new(Torqline.Engine.Desktop.Shaders.LitShaderSource.VertexLighting);
+    private readonly ShadowMap _shadows = new();
+    private readonly SkyPass _sky = new();
+    private readonly PostPass _post = new();
+    private readonly ParticlePass _particles = new();
+    private readonly WorldTextPass _texts = new();
+    private readonly ViewTarget _view = new();
+    private readonly SpotLightSet _spots = new();
+    private readonly Draw[] _opaque;
+    private readonly Draw[] _transparent;
+    private readonly List<(float Distance, int Index)> _sorted = new();
 
     public RaylibBaseline(World world)
     {
-        var model = world.System<RenderWorld>();
-        foreach (var list in new[] { model.StaticRenderers, model.Renderers })
-            foreach (var renderer in list)
-            {
-                if (renderer.Mesh == null) continue;
-                var toWorld = Matrix4x4.Transpose(renderer.Transform.LocalToWorld);
-                var mesh = renderer.Mesh;
-                for (int slot = 0; slot < mesh.SubmeshCount; slot++)
-                {
-                    var material = renderer.DrawnMaterial(slot);
-                    var uvs = Array.ConvertAll(mesh.Uvs, uv => uv * material.TextureTiling);
-                    var tiled = new Torqline.Engine.Rendering.Mesh(mesh.Vertices, mesh.Normals, uvs, mesh.Indices, mesh.SubmeshStarts);
-                    var (start, count) = mesh.Submesh(slot);
-                    foreach (var piece in MeshUploader.UploadRange(tiled, start, count))
-                        _draws.Add((piece, toWorld, material.Colour.ToColor(), _textures.TextureFor(material.Texture)));
-                }
-            }
+        _model = world.System<RenderWorld>();
+        _static.Refresh(_model, _gpu);
+        var draws = new List<Draw>();
+        foreach (var batch in _static.All)
+            draws.Add(new Draw(batch.Gpu.Slots[0], null, batch.Bounds, batch.Material, true, batch.CastShadows));
+        // The moving parts merged as the renderer merges them, once (a few frames in, so what moves has moved).
+        var rigid = new RigidGroups();
+        rigid.Refresh(_model.Renderers);
+        foreach (var item in rigid.Items)
+            draws.Add(new Draw(_gpu.MeshFor(item.Mesh).Slots[item.Slot], item.Transform, item.Mesh.Bounds, item.Material, item.Colour, item.Shadow));
+        // One uniform upload per material: what a hand-written frame would do.
+        _opaque = draws.Where(d => !d.Material.Transparent).OrderBy(d => d.Material.GetHashCode()).ToArray();
+        _transparent = draws.Where(d => d.Material.Transparent).ToArray();
     }
 
-    public void DrawFrame(Torqline.Engine.Rendering.Camera camera)
+    public int DrawCalls { get; private set; }
+
+    public void DrawFrame(Camera camera)
     {
-        var t = camera.Transform;
-        var view = new Camera3D(t.Position, t.Position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
+        var settings = _model.Settings;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        DrawCalls = 0;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(150, 190, 230, 255));
-        Raylib.BeginMode3D(view);
-        for (int i = 0; i < _draws.Count; i++)
+        _texts.Prepare(_model.Texts);
+        float far = MathF.Max(camera.Near * 2f, camera.Far * settings.DrawDistanceFactor);
+        var eye = ClipSpace.View(camera);
+        var projection = ClipSpace.Perspective(camera.FieldOfView, width / (float)height, camera.Near, far);
+        var t = camera.Transform;
+        var viewProjection = eye * projection;
+        var view = new WorldView(camera, t.Position, t.Right, t.Up, t.Forward, viewProjection, new Frustum(viewProjection));
+
+        var tiny = new SizeCulling(view.Position, view.Forward, camera.FieldOfView, Math.Max(1, (int)MathF.Round(height * settings.RenderScale)));
+        if (settings.Shadows)
         {
-            var (mesh, transform, tint, texture) = _draws[i];
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-            Raylib.DrawMesh(mesh, _material, transform);
+            _shadows.Begin(view.Position + view.Forward * (ShadowMap.Radius * 0.6f), settings.SunDirection);
+            var frustum = _shadows.Frustum;
+            foreach (var d in _opaque)
+            {
+                var toWorld = d.Transform?.LocalToWorld ?? Matrix4x4.Identity;
+                var bounds = d.Transform == null ? d.LocalBounds : d.LocalBounds.Transformed(toWorld);
+                if (d.CastShadows && frustum.Intersects(bounds) && (d.Transform == null || tiny.Visible(bounds)))
+                    DrawPieces(d.Pieces, ref _shadows.Material, toWorld);
+            }
+            _shadows.End();
         }
-        Raylib.EndMode3D();
+        var lit = settings.PerPixelLighting ? _pixelLit : _vertexLit;
+        lit.SetShadows(settings.Shadows ? _shadows.DepthTexture : null, settings.Shadows ? _shadows.LightViewProjection : Matrix4x4.Identity);
+        lit.SetFrame(settings, view.Position, settings.DrawDistanceFactor);
+        _spots.Gather(_model.SpotLights, view);
+        lit.SetSpotLights(_spots);
+
+        bool offScreen = settings.PostProcessing || settings.AntiAliasing || settings.RenderScale < 0.999f;
+        if (offScreen)
+        {
+            _view.Ensure(Math.Max(1, (int)MathF.Round(width * settings.RenderScale)), Math.Max(1, (int)MathF.Round(height * settings.RenderScale)));
+            Raylib.BeginTextureMode(_view.Target);
+        }
+        Raylib.ClearBackground(camera.Sky ? settings.FogColour.ToColor() : camera.ClearColour.ToColor());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(eye));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        Rlgl.DisableColorBlend();
+        Material? current = null;
+        foreach (var d in _opaque)
+        {
+            if (!d.Colour) continue;
+            var toWorld = d.Transform?.LocalToWorld ?? Matrix4x4.Identity;
+            var bounds = d.Transform == null ? d.LocalBounds : d.LocalBounds.Transformed(toWorld);
+            if (!view.Frustum.Intersects(bounds) || (d.Transform != null && !tiny.Visible(bounds))) continue;
+            if (!ReferenceEquals(current, d.Material)) lit.SetSurface(d.Material, _gpu.TextureFor(d.Material.Texture));
+            current = d.Material;
+            DrawPieces(d.Pieces, ref lit.Material, toWorld);
+        }
+        if (camera.Sky) _sky.Draw(settings, view.Position, camera.Near);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        _particles.Draw(_model.Emitters, view);
+        DrawTransparent(lit, view, tiny);
+        _texts.Draw(_model.Texts, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        if (offScreen)
+        {
+            Raylib.EndTextureMode();
+            if (settings.PostProcessing) _post.GatherGlow(_view);
+            _post.Blit(_view, width, height, settings.PostProcessing, settings.AntiAliasing);
+        }
         Raylib.EndDrawing();
+    }
+
+    private void DrawTransparent(SurfaceShader lit, in WorldView view, in SizeCulling tiny)
+    {
+        _sorted.Clear();
+        for (int i = 0; i < _transparent.Length; i++)
+        {
+            var d = _transparent[i];
+            if (!d.Colour) continue;
+            var toWorld = d.Transform?.LocalToWorld ?? Matrix4x4.Identity;
+            var bounds = d.Transform == null ? d.LocalBounds : d.LocalBounds.Transformed(toWorld);
+            if (view.Frustum.Intersects(bounds) && tiny.Visible(bounds)) _sorted.Add((Vector3.DistanceSquared(bounds.Centre, view.Position), i));
+        }
+        if (_sorted.Count == 0) return;
+        _sorted.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var (_, i) in _sorted)
+        {
+            var d = _transparent[i];
+            lit.SetSurface(d.Material, _gpu.TextureFor(d.Material.Texture));
+            DrawPieces(d.Pieces, ref lit.Material, d.Transform?.LocalToWorld ?? Matrix4x4.Identity);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private void DrawPieces(RlMesh[] pieces, ref Raylib_cs.Material material, in Matrix4x4 toWorld)
+    {
+        var m = Matrix4x4.Transpose(toWorld);
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            Raylib.DrawMesh(pieces[i], material, m);
+            DrawCalls++;
+        }
     }
 
     public void Dispose()
     {
-        foreach (var (mesh, _, _, _) in _draws) Raylib.UnloadMesh(mesh);
-        _textures.Dispose();
-        Raylib.MemFree(_material.Maps);
+        _texts.Dispose();
+        _particles.Dispose();
+        _post.Dispose();
+        _sky.Dispose();
+        _shadows.Dispose();
+        _pixelLit.Dispose();
+        _vertexLit.Dispose();
+        _gpu.Dispose();
+        _view.Dispose();
     }
 }

@@ -24,6 +24,13 @@ internal sealed class GpuResources : IDisposable
         return gpu;
     }
 
+    /// <summary>Frees the GPU copy of a mesh no longer drawn (a rebuilt group of parts).</summary>
+    public void Forget(Mesh mesh)
+    {
+        if (!_meshes.Remove(mesh, out var gpu)) return;
+        Unload(gpu);
+    }
+
     /// <summary>Uploads a mesh this cache owns but does not look up (the static batches).</summary>
     public GpuMesh Own(Mesh mesh)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Torqline.Engine.Desktop.Shaders;
 using Torqline.Engine.Rendering;
@@ -24,8 +25,10 @@ public sealed class RenderSystem : EngineSystem
     public const int DrawOrder = 0;
 
     private readonly List<IWorldPass> _worldPasses = new();
-    private readonly List<(float Distance, MeshRenderer Renderer, int Slot)> _transparent = new();
-    private static readonly Comparison<(float Distance, MeshRenderer Renderer, int Slot)> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly List<(float Distance, int Item)> _transparent = new();
+    private readonly List<(int Material, int Item)> _opaque = new();
+    private static readonly Comparison<(int Material, int Item)> ByMaterial = static (a, b) => a.Material != b.Material ? a.Material.CompareTo(b.Material) : a.Item.CompareTo(b.Item);
+    private static readonly Comparison<(float Distance, int Item)> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     private GpuResources? _gpu;
     private SurfaceShader? _pixelLit;
@@ -39,6 +42,9 @@ public sealed class RenderSystem : EngineSystem
     private readonly ViewTarget _view = new();
     private readonly StaticBatches _static = new();
     private readonly SpotLightSet _spots = new();
+    private readonly RigidGroups _rigid = new();
+    private Material? _surface; // the material whose uniforms the lit shader holds
+    private SizeCulling _tiny;
     private RenderWorld? _model;
 
     public override int Order => DrawOrder;
@@ -75,6 +81,9 @@ public sealed class RenderSystem : EngineSystem
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (width <= 0 || height <= 0) return;
         _static.Refresh(model, _gpu!);
+        _rigid.Refresh(model.Renderers);
+        for (int i = 0; i < _rigid.Retired.Count; i++) _gpu!.Forget(_rigid.Retired[i]);
+        _surface = null;
         _texts!.Prepare(model.Texts);
 
         float far = MathF.Max(camera.Near * 2f, camera.Far * settings.DrawDistanceFactor);
@@ -84,6 +93,9 @@ public sealed class RenderSystem : EngineSystem
         var t = camera.Transform;
         var view = new WorldView(camera, t.Position, t.Right, t.Up, t.Forward, viewProjection, new Frustum(viewProjection));
 
+        int viewWidth = Math.Max(1, (int)MathF.Round(width * settings.RenderScale));
+        int viewHeight = Math.Max(1, (int)MathF.Round(height * settings.RenderScale));
+        _tiny = new SizeCulling(view.Position, view.Forward, camera.FieldOfView, viewHeight);
         if (settings.Shadows) DrawShadowMap(view);
         _lit = settings.PerPixelLighting ? _pixelLit! : _vertexLit!;
         _lit.SetShadows(settings.Shadows ? _shadows!.DepthTexture : null, settings.Shadows ? _shadows!.LightViewProjection : Matrix4x4.Identity);
@@ -96,7 +108,7 @@ public sealed class RenderSystem : EngineSystem
         bool offScreen = settings.PostProcessing || settings.AntiAliasing || settings.RenderScale < 0.999f;
         if (offScreen)
         {
-            _view.Ensure(Math.Max(1, (int)MathF.Round(width * settings.RenderScale)), Math.Max(1, (int)MathF.Round(height * settings.RenderScale)));
+            _view.Ensure(viewWidth, viewHeight);
             Raylib.BeginTextureMode(_view.Target);
         }
         try
@@ -169,16 +181,16 @@ public sealed class RenderSystem : EngineSystem
             if (!batch.CastShadows || batch.Material.Transparent || !frustum.Intersects(batch.Bounds)) continue;
             DrawPieces(batch.Gpu.Slots[0], ref shadows.Material, Matrix4x4.Identity);
         }
-        var renderers = Model.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        var items = _rigid.Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            var r = renderers[i];
-            if (!r.CastShadows || r.Mesh == null) continue;
-            var toWorld = r.Transform.LocalToWorld;
-            if (!frustum.Intersects(r.Mesh.Bounds.Transformed(toWorld))) continue;
-            var gpu = _gpu!.MeshFor(r.Mesh);
-            for (int slot = 0; slot < gpu.Slots.Length; slot++)
-                if (!r.DrawnMaterial(slot).Transparent) DrawPieces(gpu.Slots[slot], ref shadows.Material, toWorld);
+            var item = items[i];
+            if (!item.Shadow || item.Material.Transparent) continue;
+            var toWorld = item.Transform.LocalToWorld;
+            var bounds = item.Mesh.Bounds.Transformed(toWorld);
+            // A caster too small to see casts a shadow too small to see.
+            if (!frustum.Intersects(bounds) || !_tiny.Visible(bounds)) continue;
+            DrawPieces(_gpu!.MeshFor(item.Mesh).Slots[item.Slot], ref shadows.Material, toWorld);
         }
         shadows.End();
     }
@@ -204,22 +216,24 @@ public sealed class RenderSystem : EngineSystem
         }
 
         _transparent.Clear();
-        var renderers = Model.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        _opaque.Clear();
+        var items = _rigid.Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            var r = renderers[i];
-            var mesh = r.Mesh;
-            if (mesh == null) continue;
-            var toWorld = r.Transform.LocalToWorld;
-            var bounds = mesh.Bounds.Transformed(toWorld);
-            if (!view.Frustum.Intersects(bounds)) continue;
-            var gpu = _gpu!.MeshFor(mesh);
-            for (int slot = 0; slot < gpu.Slots.Length; slot++)
-            {
-                var material = r.DrawnMaterial(slot);
-                if (material.Transparent) _transparent.Add((Vector3.DistanceSquared(bounds.Centre, view.Position), r, slot));
-                else DrawSurface(gpu.Slots[slot], material, toWorld);
-            }
+            var item = items[i];
+            if (!item.Colour) continue;
+            var toWorld = item.Transform.LocalToWorld;
+            var bounds = item.Mesh.Bounds.Transformed(toWorld);
+            if (!view.Frustum.Intersects(bounds) || !_tiny.Visible(bounds)) continue;
+            if (item.Material.Transparent) _transparent.Add((Vector3.DistanceSquared(bounds.Centre, view.Position), i));
+            else _opaque.Add((RuntimeHelpers.GetHashCode(item.Material), i));
+        }
+        // In runs of one material, so its uniforms go up once per run rather than once per part.
+        _opaque.Sort(ByMaterial);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var item = items[_opaque[i].Item];
+            DrawSurface(_gpu!.MeshFor(item.Mesh).Slots[item.Slot], item.Material, item.Transform.LocalToWorld);
         }
     }
 
@@ -231,8 +245,8 @@ public sealed class RenderSystem : EngineSystem
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparent.Count; i++)
         {
-            var (_, r, slot) = _transparent[i];
-            DrawSurface(_gpu!.MeshFor(r.Mesh!).Slots[slot], r.DrawnMaterial(slot), r.Transform.LocalToWorld);
+            var item = _rigid.Items[_transparent[i].Item];
+            DrawSurface(_gpu!.MeshFor(item.Mesh).Slots[item.Slot], item.Material, item.Transform.LocalToWorld);
         }
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -240,7 +254,9 @@ public sealed class RenderSystem : EngineSystem
 
     private void DrawSurface(Raylib_cs.Mesh[] pieces, Material material, in Matrix4x4 toWorld)
     {
-        _lit.SetSurface(material, _gpu!.TextureFor(material.Texture));
+        // Runs of one material (a cell's batches, a group's parts) keep the uniforms they have.
+        if (!ReferenceEquals(material, _surface)) _lit.SetSurface(material, _gpu!.TextureFor(material.Texture));
+        _surface = material;
         DrawPieces(pieces, ref _lit.Material, toWorld);
     }
 

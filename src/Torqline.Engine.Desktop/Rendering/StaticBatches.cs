@@ -1,7 +1,4 @@
-using System.Numerics;
 using Torqline.Engine.Rendering;
-using Mesh = Torqline.Engine.Rendering.Mesh;
-using Torqline.Engine.Maths;
 
 namespace Torqline.Engine.Desktop.Rendering;
 
@@ -25,7 +22,7 @@ internal sealed class StaticBatches
         foreach (var b in _batches) gpu.Release(b.Gpu);
         _batches.Clear();
 
-        var groups = new Dictionary<(Material, int, int, bool), Builder>();
+        var groups = new Dictionary<(Material, int, int, bool), MeshMerger>();
         foreach (var renderer in world.StaticRenderers)
         {
             var mesh = renderer.Mesh;
@@ -36,54 +33,14 @@ internal sealed class StaticBatches
             for (int slot = 0; slot < mesh.SubmeshCount; slot++)
             {
                 var key = (renderer.DrawnMaterial(slot), cx, cz, renderer.CastShadows);
-                if (!groups.TryGetValue(key, out var builder)) groups[key] = builder = new Builder();
+                if (!groups.TryGetValue(key, out var builder)) groups[key] = builder = new MeshMerger();
                 builder.Add(mesh, slot, toWorld);
             }
         }
         foreach (var ((material, _, _, shadows), builder) in groups)
         {
-            var merged = builder.Build();
+            var merged = builder.Build("Static batch");
             _batches.Add(new StaticBatch(material, shadows, merged.Bounds, gpu.Own(merged)));
         }
-    }
-
-    private sealed class Builder
-    {
-        private readonly List<Vector3> _vertices = new();
-        private readonly List<Vector3> _normals = new();
-        private readonly List<Vector2> _uvs = new();
-        private readonly List<int> _indices = new();
-
-        public void Add(Mesh mesh, int slot, Matrix4x4 toWorld)
-        {
-            Matrix4x4.Invert(toWorld, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            bool mirrored = toWorld.GetDeterminant() < 0f;
-            var (start, count) = mesh.Submesh(slot);
-            var remap = new Dictionary<int, int>();
-            for (int i = start; i < start + count; i += 3)
-            {
-                int a = Vertex(mesh, mesh.Indices[i], toWorld, normalMatrix, remap);
-                int b = Vertex(mesh, mesh.Indices[i + 1], toWorld, normalMatrix, remap);
-                int c = Vertex(mesh, mesh.Indices[i + 2], toWorld, normalMatrix, remap);
-                _indices.Add(a);
-                _indices.Add(mirrored ? c : b);
-                _indices.Add(mirrored ? b : c);
-            }
-        }
-
-        private int Vertex(Mesh mesh, int source, in Matrix4x4 toWorld, in Matrix4x4 normalMatrix, Dictionary<int, int> remap)
-        {
-            if (remap.TryGetValue(source, out int index)) return index;
-            index = _vertices.Count;
-            remap[source] = index;
-            _vertices.Add(Vector3.Transform(mesh.Vertices[source], toWorld));
-            var n = Vector3.TransformNormal(mesh.Normals[source], normalMatrix);
-            _normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Axes.Up);
-            _uvs.Add(mesh.Uvs[source]);
-            return index;
-        }
-
-        public Mesh Build() => new(_vertices.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray()) { Name = "Static batch" };
     }
 }

@@ -3,6 +3,7 @@ using Torqline.Engine.Hosting;
 using Torqline.Engine.Input;
 using Torqline.Engine.Scenes;
 using Torqline.Engine.UI;
+using Torqline.Game.Tests.Support;
 
 namespace Torqline.Game.Tests.Ads;
 
@@ -58,15 +59,7 @@ internal sealed class AdRig : IDisposable
     }
 
     /// <summary>Presses and releases the mouse over the middle of an element, one frame each.</summary>
-    public void Click(RectTransform target)
-    {
-        var canvas = target.Canvas ?? throw new InvalidOperationException($"{target} is on no canvas.");
-        var at = canvas.CanvasToScreen(target.CanvasCenter);
-        World.Input.SetPointer(InputState.MouseId, at, pressed: true);
-        Host.RunFrame();
-        World.Input.SetPointer(InputState.MouseId, at, pressed: false);
-        Host.RunFrame();
-    }
+    public void Click(RectTransform target) => Host.Click(target);
 
     public void Dispose()
     {

@@ -3,6 +3,7 @@ using Torqline.Engine.Input;
 using Torqline.Engine.Maths;
 using Torqline.Engine.UI;
 using Torqline.Game.Tests.Rides;
+using Torqline.Game.Tests.Support;
 
 namespace Torqline.Game.Tests.Hud;
 
@@ -29,14 +30,7 @@ internal sealed class HudRig : IDisposable
     public IEnumerable<Image> PoseImages => Enumerable.Range(0, 7).Select(i => Hud.PoseImage(i)!);
 
     /// <summary>A mouse click at the middle of an element, as the player's pointer would land on it.</summary>
-    public void Click(RectTransform target)
-    {
-        var p = target.Canvas!.CanvasToScreen(target.CanvasCenter);
-        Input.SetPointer(InputState.MouseId, p, pressed: true);
-        Ride.Host.RunFrame();
-        Input.SetPointer(InputState.MouseId, p, pressed: false);
-        Ride.Host.RunFrame();
-    }
+    public void Click(RectTransform target) => Ride.Host.Click(target);
 
     public void Tap(Key key)
     {
