@@ -85,10 +85,12 @@ public sealed class ProcessGuard : IDisposable
 
     public void Dispose()
     {
+        // First: a signal handler still waiting for the main loop must not wait for this Dispose,
+        // which waits for the handler to return before it can drop the registration.
+        _ended.Set();
         foreach (var r in _registrations) r.Dispose();
         _registrations.Clear();
         AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
         TaskScheduler.UnobservedTaskException -= OnUnobservedTask;
-        _ended.Set();
     }
 }
