@@ -122,14 +122,16 @@ public sealed class OnlineRideTests
         rig.Until(() => status.dislodged, "the throw-off at Bia's");
         rig.RunFor(0.3);
         Assert.True(fellFree);
-        // Put back, the owner's motorbike may land hard enough to throw him again; the copy follows whatever happens.
-        Assert.Equal((ownerThrown, ownerReseated), (thrown, reseated));
+        // Put back, the owner's motorbike may land hard enough to throw him again; the copy follows whatever
+        // happens, once what the owner sent has arrived (frames run faster than the loopback delivers).
+        rig.Until(() => (ownerThrown, ownerReseated) == (thrown, reseated), "the copy following the owner's throw-offs and re-seats");
         if (ownerReseated == 0) Assert.Null(status.motoReferences!.player!.Transform.Parent);
 
         ana.Do(_ => ownerStatus.SeatAgain());
         rig.Until(() => !status.dislodged, "the re-seat at Bia's");
         rig.RunFor(0.3);
-        Assert.Equal((ownerThrown, ownerReseated, ownerStatus.dislodged), (thrown, reseated, status.dislodged));
+        rig.Until(() => (ownerThrown, ownerReseated, ownerStatus.dislodged) == (thrown, reseated, status.dislodged),
+            "the copy following the owner after the re-seat");
         if (status.dislodged) return;
         Assert.True(status.playerRb!.IsKinematic);
         Assert.Same(status.motoReferences!.points.sitPoint, status.motoReferences.player!.Transform.Parent);
