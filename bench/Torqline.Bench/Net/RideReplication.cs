@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Torqline.Engine.Hosting;
+using Torqline.Engine.Maths;
 using Torqline.Net;
 using Torqline.Net.Tests;
 using Torqline.Server;
@@ -71,7 +72,7 @@ internal static class RideReplication
 
     private static Vector3 Course(float t) => new(Radius * MathF.Cos(t * Speed / Radius), 0.4f, Radius * MathF.Sin(t * Speed / Radius));
 
-    private static Quaternion Heading(float t) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, -t * Speed / Radius);
+    private static Quaternion Heading(float t) => Quaternion.CreateFromAxisAngle(Axes.Up, -t * Speed / Radius);
 
     /// <summary>A different set of lamps, poses and scraping every step of the course.</summary>
     private static void Flags(MotoController moto, int step)

@@ -193,7 +193,7 @@ public static partial class Synth
         return Floor + (1f - Floor) * open;
     }
 
-    /// <summary>Short cracks of unburnt fuel, at random places and strengths.</summary>
+    /// <summary>Short backfire cracks in the pipe, at random places and strengths.</summary>
     private static void AddPops(float[] samples, float perSecond, ref Noise noise)
     {
         int pops = (int)MathF.Round(MathF.Max(perSecond, 0f) * samples.Length / SampleRate);

@@ -5,7 +5,7 @@ namespace Torqline.Engine.Rendering;
 
 /// <summary>
 /// What the moving renderers draw this frame, with the parts that hang still off one parent (a
-/// motorbike's frame, tank and panels off its chassis) merged into one mesh per material, drawn
+/// vehicle's panels and fittings off its body) merged into one mesh per material, drawn
 /// with the parent's matrix; for the shadow map, where material does not matter, into one mesh
 /// per parent. A part whose local pose, mesh or material changes leaves its group and is drawn
 /// on its own from then on, so animated parts never make a group rebuild every frame.

@@ -120,7 +120,7 @@ public sealed class KeyboardRideTests
             Assert.InRange(p.Y, 480f, screen.Y);
         }
         Assert.Empty(Parts(rider.Transform, "Neck"));
-        var ahead = rig.Body.Position + rig.Body.Forward * 30f - Vector3.UnitY * rig.Moto.motoGeometry.fPhysicsWheel!.GetComponent<Torqline.Engine.Physics.SphereCollider>()!.Radius;
+        var ahead = rig.Body.Position + rig.Body.Forward * 30f - Axes.Up * rig.Moto.motoGeometry.fPhysicsWheel!.GetComponent<Torqline.Engine.Physics.SphereCollider>()!.Radius;
         Assert.InRange(OnScreen(camera, ahead, screen).Y, 150f, 420f);
     }
 
