@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Numerics;
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Scenes;
 using Torqline.Server;
+using Torqline.Testing;
 
 namespace Torqline.Net.Tests;
 
@@ -35,27 +35,10 @@ public sealed class Loopback : IDisposable
     }
 
     /// <summary>Runs a frame on every client until the condition holds; fails at the deadline.</summary>
-    public void Until(Func<bool> condition, string what, double seconds = 5)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail($"Timed out waiting for {what}.");
-            Frame();
-            Thread.Sleep(1);
-        }
-    }
+    public void Until(Func<bool> condition, string what, double seconds = 5) => FramePump.Until(Frame, condition, what, seconds);
 
     /// <summary>Keeps every client running for a while: for checking that something does not happen.</summary>
-    public void RunFor(double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            Frame();
-            Thread.Sleep(1);
-        }
-    }
+    public void RunFor(double seconds) => FramePump.RunFor(Frame, seconds);
 
     public void Frame()
     {

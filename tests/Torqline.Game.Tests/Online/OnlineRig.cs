@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Scenes;
 using Torqline.Game.Tests.Support;
 using Torqline.Net;
 using Torqline.Server;
+using Torqline.Testing;
 
 namespace Torqline.Game.Tests.Online;
 
@@ -43,26 +43,11 @@ internal sealed class OnlineRig : IDisposable
         foreach (var g in _games) g.Frame();
     }
 
-    public void Until(Func<bool> condition, string what, double seconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail($"Timed out waiting for {what}.");
-            Frame();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Runs a frame on every client until the condition holds; fails at the deadline.</summary>
+    public void Until(Func<bool> condition, string what, double seconds = 10) => FramePump.Until(Frame, condition, what, seconds);
 
-    public void RunFor(double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            Frame();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Keeps every client running for a while: for checking that something does not happen.</summary>
+    public void RunFor(double seconds) => FramePump.RunFor(Frame, seconds);
 
     /// <summary>Connects, names the player and creates or joins the room; returns once its motorbike is out.</summary>
     public OnlineGame InRoom(OnlineGame game, string nickname, string room = "Town")
