@@ -11,14 +11,14 @@ namespace Torqline.Engine.Desktop.Diagnostics;
 /// <summary>
 /// F3 shows how the game runs: frames per second (median and the slowest in a hundred), a graph
 /// of the last four seconds of frame times against the 60 and 30 fps lines, draw calls and
-/// triangles. Drawn over everything but the capture; hidden by default.
+/// triangles. Drawn over everything but the capture, at the bottom centre; hidden by default.
 /// </summary>
 public sealed class FrameStatsOverlay : EngineSystem
 {
     public const int DrawOrder = 900;
     private const float RefreshSeconds = 0.25f;
     private const float GraphMilliseconds = 50f;
-    private const float Left = 12f, Top = 12f, Width = 300f, TextSize = 17f, GraphHeight = 70f;
+    private const float Margin = 12f, Width = 300f, TextSize = 17f, GraphHeight = 70f;
 
     private float _sinceText = RefreshSeconds;
     private string _text = "";
@@ -50,9 +50,12 @@ public sealed class FrameStatsOverlay : EngineSystem
         }
 
         float textHeight = TextSize * 3.4f;
-        Raylib.DrawRectangleRec(new Rectangle(Left, Top, Width, textHeight + GraphHeight + 18f), new Color(0, 0, 0, 170));
-        GameFont.DrawText(_text, new Vector2(Left + 8f, Top + 6f), TextSize, Color.White);
-        DrawGraph(new Rectangle(Left + 8f, Top + textHeight + 8f, Width - 16f, GraphHeight));
+        // Bottom centre: between a ride's steering and pedal buttons, clear of its corner readouts.
+        float height = textHeight + GraphHeight + 18f;
+        float left = (Raylib.GetScreenWidth() - Width) * 0.5f, top = Raylib.GetScreenHeight() - height - Margin;
+        Raylib.DrawRectangleRec(new Rectangle(left, top, Width, height), new Color(0, 0, 0, 170));
+        GameFont.DrawText(_text, new Vector2(left + 8f, top + 6f), TextSize, Color.White);
+        DrawGraph(new Rectangle(left + 8f, top + textHeight + 8f, Width - 16f, GraphHeight));
     }
 
     private void DrawGraph(Rectangle area)
