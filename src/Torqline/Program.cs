@@ -15,6 +15,7 @@ var world = new World(new WorldOptions { LogToConsole = true, CaptureLog = false
 using var guard = new ProcessGuard(world);
 // The costly content is made, or read from the cache, on other threads while the window opens.
 _ = Torqline.GameContent.Prepare(new ContentCache(Folders.Cache, Torqline.GameContent.Version, world.Log));
+world.AddSystem(new LoadCompaction());
 var scene = LaunchScenes.ByFlag[options.Scene];
 if (options.Spawn >= 0) Torqline.MotoInstantiate.FixedSpawn = options.Spawn;
 Torqline.Lobby.LaunchServer = options.Server ?? (Environment.GetEnvironmentVariable("TORQLINE_SERVER") is { Length: > 0 } server ? server : null);

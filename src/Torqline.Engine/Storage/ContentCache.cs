@@ -10,7 +10,8 @@ namespace Torqline.Engine.Storage;
 /// the like), so a later start reads them instead of making them again. A file holds one array,
 /// the hash of what it was made from (the content version, its name and its recipe) and the hash
 /// of its own bytes. A file that is short, damaged or made from another recipe is never used: it
-/// is logged, made again and rewritten. A cache that cannot be written is said once; the game
+/// is made again and rewritten, each bad file with a warning, the stale ones (after an update)
+/// with one line for all. A cache that cannot be written is said once; the game
 /// goes on with what it made. Safe to use from several threads for different names.
 /// </summary>
 public sealed class ContentCache
@@ -28,6 +29,7 @@ public sealed class ContentCache
     private readonly string _version;
     private readonly Log _log;
     private int _toldNotWritten;
+    private int _toldStale;
 
     public ContentCache(string folder, string contentVersion, Log log)
     {
@@ -82,7 +84,7 @@ public sealed class ContentCache
         if (bytes.Length < HeaderSize + HashSize) return Bad<T>(path, "too short");
         var span = bytes.AsSpan();
         if (!span[..8].SequenceEqual(Magic)) return Bad<T>(path, "not a cache file");
-        if (!span.Slice(8, HashSize).SequenceEqual(key)) return Bad<T>(path, "made from another version or recipe");
+        if (!span.Slice(8, HashSize).SequenceEqual(key)) return Stale<T>(path);
         int storedSize = BitConverter.ToInt32(bytes, 8 + HashSize);
         long count = BitConverter.ToInt64(bytes, 12 + HashSize);
         if (storedSize != size || count < 0 || count > (bytes.Length - HeaderSize - HashSize) / size
@@ -91,6 +93,14 @@ public sealed class ContentCache
         var payload = span.Slice(HeaderSize, (int)(count * size));
         if (!SHA256.HashData(payload).AsSpan().SequenceEqual(span[^HashSize..])) return Bad<T>(path, "damaged");
         return MemoryMarshal.Cast<byte, T>(payload).ToArray();
+    }
+
+    // After an update every file is stale: one line says so, not one per file.
+    private T[]? Stale<T>(string path)
+    {
+        if (Interlocked.Exchange(ref _toldStale, 1) == 0)
+            _log.Info($"Cache files made from another version or recipe are made again (the first: {path}).");
+        return null;
     }
 
     private T[]? Bad<T>(string path, string why)

@@ -61,12 +61,16 @@ public class ContentCacheTests : IDisposable
     [Theory]
     [InlineData("2", null)]
     [InlineData("1", new byte[] { 1, 2, 4 })]
-    public void A_file_from_another_version_or_recipe_is_not_used(string version, byte[]? recipe)
+    public void A_file_from_another_version_or_recipe_is_not_used_and_one_line_tells_of_all(string version, byte[]? recipe)
     {
         Get(Open());
-        Get(Open(version), recipe);
+        Open().GetOrCreate("other", Recipe, () => Loop);
+        var updated = Open(version);
+        Get(updated, recipe);
+        updated.GetOrCreate("other", recipe ?? Recipe, () => Loop);
         Assert.Equal(2, _made);
-        Assert.Contains("made from another version or recipe", Assert.Single(_log.Messages(LogLevel.Warning)));
+        Assert.Empty(_log.Messages(LogLevel.Warning));
+        Assert.Contains("made from another version or recipe", Assert.Single(_log.Messages(LogLevel.Info)));
     }
 
     [Fact]
