@@ -512,7 +512,8 @@ public sealed class PhysicsWorld : EngineSystem
         var owner = c.OwnerBody;
         if (owner != null)
         {
-            host.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            // One at a time: the batch call builds a set of the shapes on every call.
+            foreach (var shape in c.Shapes) host.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Remove(c);
         }
         else
