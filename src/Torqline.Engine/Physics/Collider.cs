@@ -54,16 +54,6 @@ public abstract class Collider : Component
 
     internal readonly List<RigidBodyShape> Shapes = new();
 
-    /// <summary>
-    /// The shapes a collider held by a body had when it last left it, placed again when it comes
-    /// back at the same scale: a crash and a re-seat switch colliders off and on, and building
-    /// them anew each time allocates. A size, centre or trigger change drops them.
-    /// </summary>
-    internal readonly List<ColliderShape> SpareShapes = new();
-
-    /// <summary>The object's world scale when <see cref="Shapes"/> were built.</summary>
-    internal Vector3 ShapeScale;
-
     /// <summary>The object's pose when the shapes were last placed: in its body's transform frame, or in the world for static geometry.</summary>
     internal Vector3 PlacedPosition;
     internal Quaternion PlacedRotation = Quaternion.Identity;
@@ -99,8 +89,7 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the shapes after a size, centre or trigger change.</summary>
     protected void ShapeChanged()
     {
-        SpareShapes.Clear();
-        if (Host != null) Physics!.Rebuild(this);
+        if (Host != null) Physics!.Reattach(this);
     }
 
     protected static float MaxComponent(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));

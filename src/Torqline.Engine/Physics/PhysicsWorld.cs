@@ -491,18 +491,7 @@ public sealed class PhysicsWorld : EngineSystem
         }
 
         _shapeScratch.Clear();
-        var scale = t.LossyScale;
-        if (owner != null && c.SpareShapes.Count > 0 && c.ShapeScale == scale)
-        {
-            foreach (var spare in c.SpareShapes)
-            {
-                spare.Place(offset, rotation);
-                _shapeScratch.Add(spare);
-            }
-        }
-        else c.BuildShapes(_shapeScratch, offset, rotation, scale);
-        c.SpareShapes.Clear();
-        c.ShapeScale = scale;
+        c.BuildShapes(_shapeScratch, offset, rotation, t.LossyScale);
         foreach (var shape in _shapeScratch)
         {
             c.Shapes.Add(shape);
@@ -539,7 +528,6 @@ public sealed class PhysicsWorld : EngineSystem
         {
             // One at a time: the batch call builds a set of the shapes on every call.
             foreach (var shape in c.Shapes) host.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            KeepSpares(c);
             owner.Colliders.Remove(c);
         }
         else
@@ -557,28 +545,6 @@ public sealed class PhysicsWorld : EngineSystem
     {
         Detach(c);
         if (c.IsActiveAndEnabled) Attach(c);
-    }
-
-    /// <summary>New shapes after a size, centre or trigger change.</summary>
-    internal void Rebuild(Collider c)
-    {
-        Detach(c);
-        c.SpareShapes.Clear();
-        if (c.IsActiveAndEnabled) Attach(c);
-    }
-
-    private static void KeepSpares(Collider c)
-    {
-        c.SpareShapes.Clear();
-        foreach (var shape in c.Shapes)
-        {
-            if (shape is not ColliderShape placed)
-            {
-                c.SpareShapes.Clear();
-                return;
-            }
-            c.SpareShapes.Add(placed);
-        }
     }
 
     private void ResolvePending()
