@@ -43,8 +43,15 @@ internal sealed class GameRun : IDisposable
     /// <summary>Seconds from the start until the screen shows anything, or null if it never did within the limit.</summary>
     public double? FirstFrame(double limit = 30) => WaitFor(s => s.Lit > _screen.Points / 2, limit);
 
-    /// <summary>Seconds from the start until the menu's world is on the screen.</summary>
-    public double? Menu(double limit = 40) => WaitFor(s => s.Brightness > MenuBrightness, limit);
+    /// <summary>
+    /// Seconds from the start until the menu's world is on the screen after a dark boot screen;
+    /// null for a build whose first screen is already bright (it has no boot screen to wait through).
+    /// </summary>
+    public double? Menu(double limit = 40)
+    {
+        if (_screen.Sample().Brightness > MenuBrightness) return null;
+        return WaitFor(s => s.Brightness > MenuBrightness, limit);
+    }
 
     private double? WaitFor(Func<(int Lit, double Brightness), bool> seen, double limit)
     {

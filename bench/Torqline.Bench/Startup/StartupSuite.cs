@@ -6,8 +6,8 @@ namespace Torqline.Bench.Startup;
 /// The real executable started again and again on a private Xvfb screen, this build and other
 /// checkouts' Release builds taking turns: the time to the boot screen's first frame and to the
 /// menu, to the quick ride's first frame, each with the content cache cleared (cold) and kept
-/// from the start before (warm), and the peak resident memory of a ride with twelve riders.
-/// Medians over the runs.
+/// from the start before (warm), after one start that is not measured, and the peak resident
+/// memory of a ride with twelve riders. Medians over the runs.
 /// </summary>
 public sealed class StartupSuite : IBenchSuite
 {
@@ -56,6 +56,10 @@ public sealed class StartupSuite : IBenchSuite
                 foreach (var b in order)
                 {
                     string cache = Path.Combine(caches, b.Label);
+                    // A start that is not measured first, so "cold" means the content cache alone, not the
+                    // files the other builds' turns pushed out of the page cache.
+                    using (var warmUp = new GameRun(screen, b.Executable, Path.Combine(caches, "warm-up"), "--quick-ride", "--frames", "2"))
+                        warmUp.WaitForExit(120);
                     foreach (string warmth in (string[])["cold", "warm"])
                     {
                         if (warmth == "cold" && Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
