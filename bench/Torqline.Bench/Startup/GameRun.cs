@@ -76,11 +76,15 @@ internal sealed class GameRun : IDisposable
         return WaitForExit();
     }
 
+    /// <summary>Seconds from the start to the end of the game, once it has ended.</summary>
+    public double? Ended { get; private set; }
+
     /// <summary>Waits for the game to end by itself and returns its peak resident memory in MiB.</summary>
     public double WaitForExit(double limit = 600)
     {
         if (!_time.WaitForExit(TimeSpan.FromSeconds(limit))) _time.Kill(entireProcessTree: true);
         _time.WaitForExit();
+        Ended ??= _clock.Elapsed.TotalSeconds;
         foreach (string line in File.Exists(_report) ? File.ReadAllLines(_report) : [])
             if (line.Trim().StartsWith("Maximum resident set size (kbytes):", StringComparison.Ordinal))
                 return long.Parse(line[(line.LastIndexOf(':') + 1)..].Trim()) / 1024.0;

@@ -21,7 +21,7 @@ public sealed class StartupSuite : IBenchSuite
 
     public void Run(string[] args)
     {
-        int runs = Option(args, "--runs", 5), frames = Option(args, "--frames", 600);
+        int runs = Math.Max(1, (int)BenchOptions.Number(args, "--runs", 5)), frames = Math.Max(1, (int)BenchOptions.Number(args, "--frames", 600));
         var builds = new List<Build> { Describe("this", OwnExecutable()) };
         for (int i = 0; i < args.Length - 1; i++)
             if (args[i] == "--against") builds.Add(Describe(Path.GetFileName(Path.GetFullPath(args[i + 1]).TrimEnd('/')), CheckoutExecutable(args[i + 1])));
@@ -82,6 +82,8 @@ public sealed class StartupSuite : IBenchSuite
                     if (!b.HasRiders) continue;
                     using var riders = new GameRun(screen, b.Executable, cache, "--quick-ride", "--riders", "12", "--frames", frames.ToString());
                     Add($"peak RSS, 12 riders, {frames} frames (MiB)", b, riders.WaitForExit());
+                    // Start-up and the frames together: the ride's own pace, ahead-of-time code or not.
+                    Add($"start to end of those {frames} frames (s)", b, riders.Ended);
                 }
                 Console.WriteLine($"startup: run {run + 1} of {runs} done");
             }
@@ -133,11 +135,5 @@ public sealed class StartupSuite : IBenchSuite
         var folders = Directory.Exists(project) ? Directory.GetDirectories(project, "release*") : [];
         var found = folders.Select(f => Path.Combine(f, "Torqline")).Where(File.Exists).OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault();
         return found ?? Path.Combine(project, "release", "Torqline");
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0 ? n : fallback;
     }
 }
