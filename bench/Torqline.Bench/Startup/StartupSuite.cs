@@ -5,9 +5,11 @@ namespace Torqline.Bench.Startup;
 /// <summary>
 /// The real executable started again and again on a private Xvfb screen, this build and other
 /// checkouts' Release builds taking turns: the time to the boot screen's first frame and to the
-/// menu, to the quick ride's first frame, each with the content cache cleared (cold) and kept
-/// from the start before (warm), after one start that is not measured, and the peak resident
-/// memory of a ride with twelve riders. Medians over the runs.
+/// menu, to the quick ride's first frame, each with the game's content cache cleared (cold) and
+/// kept from the start before (warm), and the peak resident memory of a ride with twelve riders.
+/// One start that is not measured comes first in each turn; it also fills the GL driver's shader
+/// cache, which lives in the same cache folder and is kept, so cold and warm differ by ours alone.
+/// Medians over the runs.
 /// </summary>
 public sealed class StartupSuite : IBenchSuite
 {
@@ -55,14 +57,13 @@ public sealed class StartupSuite : IBenchSuite
                 var order = run % 2 == 0 ? builds : Enumerable.Reverse(builds).ToList();
                 foreach (var b in order)
                 {
-                    string cache = Path.Combine(caches, b.Label);
-                    // A start that is not measured first, so "cold" means the content cache alone, not the
-                    // files the other builds' turns pushed out of the page cache.
-                    using (var warmUp = new GameRun(screen, b.Executable, Path.Combine(caches, "warm-up"), "--quick-ride", "--frames", "2"))
+                    string cache = Path.Combine(caches, b.Label), content = Path.Combine(cache, "torqline");
+                    // Unmeasured: it brings the files back into the page cache after the other builds' turns.
+                    using (var warmUp = new GameRun(screen, b.Executable, cache, "--quick-ride", "--frames", "2"))
                         warmUp.WaitForExit(120);
                     foreach (string warmth in (string[])["cold", "warm"])
                     {
-                        if (warmth == "cold" && Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
+                        if (warmth == "cold" && Directory.Exists(content)) Directory.Delete(content, recursive: true);
                         using (var boot = new GameRun(screen, b.Executable, cache))
                         {
                             double? first = boot.FirstFrame(), menu = boot.Menu();
@@ -74,7 +75,7 @@ public sealed class StartupSuite : IBenchSuite
                     }
                     foreach (string warmth in (string[])["cold", "warm"])
                     {
-                        if (warmth == "cold" && Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
+                        if (warmth == "cold" && Directory.Exists(content)) Directory.Delete(content, recursive: true);
                         using var ride = new GameRun(screen, b.Executable, cache, "--quick-ride");
                         Add($"quick ride's first frame, {warmth} (s)", b, ride.FirstFrame());
                         ride.Stop();
@@ -106,7 +107,7 @@ public sealed class StartupSuite : IBenchSuite
             cells.AddRange(medians.Skip(1).Select(m => m is { } other && medians[0] is { } own && other != 0 ? (object)(own / other) : "n/a"));
             table.Add(cells.ToArray());
         }
-        table.Print($"startup: {runs} runs per build, taking turns; cold = content cache cleared, warm = kept from the start before (aim: first frame ≤ 1 s, menu ≤ 3 s after the boot screen, peak RSS ≤ 300 MB = 286 MiB)");
+        table.Print($"startup: {runs} runs per build, taking turns; cold = the game's content cache cleared (the GL driver's shader cache kept), warm = kept from the start before (aim: first frame ≤ 1 s, menu ≤ 3 s after the boot screen, peak RSS ≤ 300 MB = 286 MiB)");
     }
 
     private static Build Describe(string label, string executable) =>
