@@ -15,19 +15,33 @@ namespace Torqline.Game.Tests.Online;
 internal sealed class OnlineRig : IDisposable
 {
     private readonly List<OnlineGame> _games = new();
+    private readonly List<RoomService> _services = new();
+    private readonly int _streamTickMs;
+    private readonly IGrainFactory? _cluster;
 
-    public OnlineRig(int streamTickMs = 20)
+    /// <summary>With <paramref name="cluster"/> the service is a node of that cluster, and <see cref="StartNode"/> adds more.</summary>
+    public OnlineRig(int streamTickMs = 20, IGrainFactory? cluster = null)
     {
         GameStatics.Reset();
-        Service = new RoomService(new ServiceOptions
-        {
-            Port = 0, Bind = "127.0.0.1", NetworkedTemplates = OnlineTemplates.Names.ToArray(), StreamTickMs = streamTickMs,
-        });
-        Assert.True(Service.Start());
+        _streamTickMs = streamTickMs;
+        _cluster = cluster;
+        Service = StartNode();
         Lobby.LaunchServer = $"127.0.0.1:{Service.Port}";
     }
 
+    /// <summary>The service the games connect to.</summary>
     public RoomService Service { get; }
+
+    public RoomService StartNode()
+    {
+        var service = new RoomService(new ServiceOptions
+        {
+            Port = 0, Bind = "127.0.0.1", NetworkedTemplates = OnlineTemplates.Names.ToArray(), StreamTickMs = _streamTickMs,
+        }, cluster: _cluster);
+        Assert.True(service.Start());
+        _services.Add(service);
+        return service;
+    }
     public IReadOnlyList<OnlineGame> Games => _games;
 
     /// <summary>A game at its menu with this motorbike and skin chosen; every game is made before any goes online.</summary>
@@ -68,7 +82,7 @@ internal sealed class OnlineRig : IDisposable
     public void Dispose()
     {
         foreach (var g in _games) g.Host.Dispose();
-        Service.Stop();
+        foreach (var s in _services) s.Stop();
         Lobby.LaunchServer = null;
         GameStatics.Reset();
         Lobby.Instance = null;
