@@ -59,6 +59,9 @@ public sealed partial class NetworkClient : EngineSystem
     /// <summary>Bytes this client has sent, LiteNetLib's headers and resends included.</summary>
     public long BytesSent => _manager.Statistics.BytesSent;
 
+    /// <summary>Datagrams this client has sent, resends included; each also carries a UDP/IP header on the wire.</summary>
+    public long PacketsSent => _manager.Statistics.PacketsSent;
+
     /// <summary>Messages from the service that did not read as the protocol says, dropped whole.</summary>
     public long MalformedMessages { get; private set; }
 

@@ -31,10 +31,13 @@ public static class BikeNetwork
         ]);
     }
 
-    /// <summary>The rider's own view (poses and skin calls) and the name tag's (its name call).</summary>
+    /// <summary>
+    /// The rider's own view (poses and skin calls) and the name tag's (its name call). Poses change
+    /// seldom, so they go out when they change, reliably, instead of with every tick of the stream.
+    /// </summary>
     public static void FitRider(SceneObject rider)
     {
-        var view = rider.AddComponent<NetworkView>();
+        var view = rider.AddComponent<NetworkView>(v => { v.Mode = StreamMode.OnChange; v.Reliable = true; });
         view.Observed.Add(rider.GetComponent<MotoAnimation>()!);
         rider.Transform.Find("Name tag")?.SceneObject.AddComponent<NetworkView>();
     }
