@@ -16,7 +16,7 @@ public sealed partial class Lobby
     public Text? statusText;
     public InputField? addressInput;
 
-    /// <summary>The rooms page's line saying why the player is back there, in the player's language.</summary>
+    /// <summary>The rooms page's line saying why the player is back there, in the player's language, on a panel shown only then.</summary>
     public Text? roomsNotice;
     private Func<GameTexts, string>? _notice;
 
@@ -64,7 +64,9 @@ public sealed partial class Lobby
     private void ShowNotice(Func<GameTexts, string>? pick)
     {
         _notice = pick;
-        if (roomsNotice != null) roomsNotice.Value = pick?.Invoke(GameTexts.Of(World)) ?? "";
+        if (roomsNotice == null) return;
+        roomsNotice.Value = pick?.Invoke(GameTexts.Of(World)) ?? "";
+        roomsNotice.Transform.Parent?.SceneObject.SetActive(pick != null);
     }
 
     /// <summary>Connects with the stored choice.</summary>

@@ -59,6 +59,8 @@ public sealed class NodeLossTests
             Assert.True(game.Menu.menuCanvas!.ActiveSelf);
             Assert.Empty(game.Motos);
             Assert.Equal(GameTexts.Of(game.World).RoomLostServerStopped, game.Lobby.roomsNotice!.Value);
+            var panel = game.Lobby.roomsNotice.Transform.Parent!.SceneObject;
+            Assert.True(panel.ActiveSelf);
 
             // The notice follows the language, and the player rides again at once.
             GameTexts.SetLanguage(game.World, GameLanguage.Portuguese);
@@ -72,7 +74,7 @@ public sealed class NodeLossTests
             });
             rig.Until(() => game.OwnMoto != null, "Ana's motorbike on the other node");
             Assert.Equal(1, other.SeatedPlayers);
-            Assert.Equal("", game.Lobby.roomsNotice.Value);
+            Assert.False(panel.ActiveSelf);
         }
         finally
         {
