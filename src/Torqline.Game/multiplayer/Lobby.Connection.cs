@@ -161,8 +161,7 @@ public sealed partial class Lobby
         if (!MenuAlive) return;
         World.Log.Info($"Disconnected from the room service ({cause}).");
         EndRide();
-        menu!.EnableObjets(true);
-        menu.OpenHome();
+        menu!.OpenHome();
         GameManager.isOnline = false;
         SetStatus("");
         ShowNotice(null);
@@ -178,16 +177,15 @@ public sealed partial class Lobby
         if (!MenuAlive) return;
         World.Log.Info($"The room service's node was lost ({cause}); the room '{Net.LostRoom?.Name}' with it.");
         EndRide();
-        menu!.EnableObjets(true);
         avaliableRooms.Clear();
         Redraw();
         ShowNotice(Net.LostRoom != null ? x => x.RoomLostServerStopped : x => x.ServerStoppedMovedOn);
-        menu.OpenRooms();
+        menu!.OpenRooms();
     }
 
     private bool MenuAlive => menu != null && Alive.Is(menu) && GameManager.Instance != null && Alive.Is(GameManager.Instance);
 
-    /// <summary>Removes every player root and motorbike at once, thrown-off riders with them.</summary>
+    /// <summary>Removes every player root and motorbike at once, thrown-off riders with them, and brings the menu back.</summary>
     private void EndRide()
     {
         foreach (var root in World.FindAll<CentralLogic>(includeInactive: true)) World.DestroyNow(root.SceneObject);
@@ -197,6 +195,7 @@ public sealed partial class Lobby
             if (moto.motoReferences?.player is { } rider && Alive.Is(rider)) World.DestroyNow(rider);
             World.DestroyNow(moto.SceneObject);
         }
+        menu?.EnableObjets(true);
     }
 
     private static string Shown(string text) => text.Length > 40 ? text[..40] + "…" : text;

@@ -1,9 +1,8 @@
-using System.Net;
-using System.Net.Sockets;
 using Torqline.Game.Tests.Support;
 using Torqline.Net.Protocol;
 using Torqline.Server;
 using Torqline.Server.Cluster;
+using Torqline.Testing;
 
 namespace Torqline.Game.Tests.Online;
 
@@ -16,7 +15,7 @@ public sealed class NodeLossTests
     [InlineData(true, DisconnectCause.ServiceClosed)]
     public async Task A_lost_node_brings_its_riders_back_to_the_rooms_page_through_another_node(bool toldByTheNode, DisconnectCause cause)
     {
-        int siloPort = FreeTcpPort();
+        int siloPort = FreePorts.Tcp();
         ClusterSetting.TryParse($"dev:127.0.0.1:{siloPort}", out var setting, out _);
         var node = await ClusterNode.StartAsync(new ServiceOptions { Cluster = setting, SiloPort = siloPort });
         try
@@ -80,14 +79,5 @@ public sealed class NodeLossTests
         {
             await node.DisposeAsync();
         }
-    }
-
-    private static int FreeTcpPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }
