@@ -20,7 +20,7 @@ public sealed class NodeLossTests
         var node = await ClusterNode.StartAsync(new ServiceOptions { Cluster = setting, SiloPort = siloPort });
         try
         {
-            using var rig = new OnlineRig(cluster: node.Grains);
+            using var rig = new OnlineRig(cluster: node);
             var other = rig.StartNode();
             var game = rig.Game();
             var losses = new List<DisconnectCause>();

@@ -3,6 +3,7 @@ using Torqline.Engine.Scenes;
 using Torqline.Game.Tests.Support;
 using Torqline.Net;
 using Torqline.Server;
+using Torqline.Server.Cluster;
 using Torqline.Testing;
 
 namespace Torqline.Game.Tests.Online;
@@ -17,10 +18,10 @@ internal sealed class OnlineRig : IDisposable
     private readonly List<OnlineGame> _games = new();
     private readonly List<RoomService> _services = new();
     private readonly int _streamTickMs;
-    private readonly IGrainFactory? _cluster;
+    private readonly ClusterNode? _cluster;
 
     /// <summary>With <paramref name="cluster"/> the service is a node of that cluster, and <see cref="StartNode"/> adds more.</summary>
-    public OnlineRig(int streamTickMs = 20, IGrainFactory? cluster = null)
+    public OnlineRig(int streamTickMs = 20, ClusterNode? cluster = null)
     {
         GameStatics.Reset();
         _streamTickMs = streamTickMs;
@@ -34,10 +35,11 @@ internal sealed class OnlineRig : IDisposable
 
     public RoomService StartNode()
     {
-        var service = new RoomService(new ServiceOptions
+        var options = new ServiceOptions
         {
             Port = 0, Bind = "127.0.0.1", NetworkedTemplates = OnlineTemplates.Names.ToArray(), StreamTickMs = _streamTickMs,
-        }, cluster: _cluster);
+        };
+        var service = _cluster?.Serve(options) ?? new RoomService(options);
         Assert.True(service.Start());
         _services.Add(service);
         return service;

@@ -44,7 +44,7 @@ public sealed partial class ServiceNodes : IDisposable
         public Node(int port, int clusterPort, string cluster)
         {
             Port = port;
-            var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Torqline.Server"))
+            var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Torqline.Server.Host"))
             {
                 RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
             };

@@ -9,7 +9,7 @@ namespace Torqline.Server.Cluster;
 /// cluster's list from a cache the lobby grain pushes to, and a join goes where the room grain says.
 /// Grain answers arrive off the service's lock and are carried out under it.
 /// </summary>
-internal sealed class ClusterRoomDirectory : IRoomDirectory, IRoomListObserver
+internal sealed class ClusterRoomDirectory : ISharedDirectory, IRoomListObserver
 {
     private static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan HeartbeatInterval = TimeSpan.FromSeconds(1);
