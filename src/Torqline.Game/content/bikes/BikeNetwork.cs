@@ -31,13 +31,10 @@ public static class BikeNetwork
         ]);
     }
 
-    /// <summary>
-    /// The rider's own view (poses and skin calls) and the name tag's (its name call). Poses change
-    /// seldom, so they go out when they change, reliably, instead of with every tick of the stream.
-    /// </summary>
+    /// <summary>The rider's own view (poses and skin calls) and the name tag's (its name call).</summary>
     public static void FitRider(SceneObject rider)
     {
-        var view = rider.AddComponent<NetworkView>(v => { v.Mode = StreamMode.OnChange; v.Reliable = true; });
+        var view = rider.AddComponent<NetworkView>();
         view.Observed.Add(rider.GetComponent<MotoAnimation>()!);
         rider.Transform.Find("Name tag")?.SceneObject.AddComponent<NetworkView>();
     }
