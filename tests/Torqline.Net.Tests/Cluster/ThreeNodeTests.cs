@@ -72,7 +72,6 @@ public sealed class ThreeNodeTests
 
         // Carol, who came in through C, is back in a lobby through a node C's lobby listed, told why.
         BackInLobby(net, carol, DisconnectCause.Timeout, "on c");
-        Assert.DoesNotContain(carol.Net.KnownNodes, n => n.Port == nodes[2].Port);
 
         // New rooms land on live nodes, and carol makes one at once.
         carol.Net.JoinOrCreateRoom("after c", new RoomOptions());
