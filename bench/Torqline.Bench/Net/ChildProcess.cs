@@ -1,0 +1,77 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Torqline.Bench.Net;
+
+/// <summary>
+/// A process of the net suite (a server or a client fleet), pinned with taskset to the cores given
+/// so the side measured and the side measuring never take each other's time. It answers on its
+/// standard output, read on a thread of its own so a chatty child never blocks on a full pipe.
+/// </summary>
+internal sealed class ChildProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly BlockingCollection<string> _lines = new();
+
+    private ChildProcess(Process process)
+    {
+        _process = process;
+        var reader = new Thread(() =>
+        {
+            while (_process.StandardOutput.ReadLine() is { } line) _lines.Add(line);
+            _lines.CompleteAdding();
+        }) { IsBackground = true };
+        reader.Start();
+    }
+
+    /// <summary>This bench's own executable in the mode the arguments give, on the cores given ("3", "8-11").</summary>
+    public static ChildProcess Bench(string cores, params IEnumerable<string> args) => Start(cores, Environment.ProcessPath!, args);
+
+    /// <summary>An executable on the cores given; the bench's own runs through dotnet when the bench does.</summary>
+    public static ChildProcess Start(string cores, string executable, IEnumerable<string> args)
+    {
+        var info = new ProcessStartInfo("taskset")
+        {
+            RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-c", cores, executable }) info.ArgumentList.Add(a);
+        if (Path.GetFileNameWithoutExtension(executable) == "dotnet") info.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        return new ChildProcess(Process.Start(info) ?? throw new InvalidOperationException("cannot start taskset"));
+    }
+
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
+    /// <summary>The next line starting with <paramref name="prefix"/>, the words after it; lines before it are passed over.</summary>
+    public string[] Expect(string prefix, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (_lines.TryTake(out var line, Max(TimeSpan.Zero, timeout - clock.Elapsed)))
+            if (line.StartsWith(prefix + " ", StringComparison.Ordinal) || line == prefix)
+                return line.Length > prefix.Length ? line[(prefix.Length + 1)..].Split(' ') : [];
+        throw new TimeoutException($"no \"{prefix}\" from {_process.StartInfo.ArgumentList.Skip(2).FirstOrDefault()} within {timeout.TotalSeconds} s");
+    }
+
+    public void Send(string line)
+    {
+        _process.StandardInput.WriteLine(line);
+        _process.StandardInput.Flush();
+    }
+
+    /// <summary>Closing its input ends it; one that does not end in time is killed.</summary>
+    public void Dispose()
+    {
+        try { _process.StandardInput.Close(); } catch (IOException) { }
+        if (!_process.WaitForExit(10_000)) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+
+    private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
+}
