@@ -31,7 +31,12 @@ internal static class BenchServers
 
     private static ServerUnderTest Started(ChildProcess process, bool countsAllocations)
     {
-        try { return new ServerUnderTest(process, int.Parse(process.Expect("port", TimeSpan.FromSeconds(60))[0]), countsAllocations); }
+        try
+        {
+            int port = int.Parse(process.Expect("port", TimeSpan.FromSeconds(60))[0]);
+            process.ShortenSlices();
+            return new ServerUnderTest(process, port, countsAllocations);
+        }
         catch
         {
             process.Dispose();

@@ -24,17 +24,24 @@ internal sealed class ChildProcess : IDisposable
         reader.Start();
     }
 
+    /// <summary>
+    /// Whether the processes started from now on run first-in-first-out at the lowest real-time
+    /// priority: nothing else on their cores delays them, which only loads that never fill a core
+    /// may use, or the core's other work stops.
+    /// </summary>
+    public static bool RealTime { get; set; }
+
     /// <summary>This bench's own executable in the mode the arguments give, on the cores given ("3", "8-11").</summary>
     public static ChildProcess Bench(string cores, params IEnumerable<string> args) => Start(cores, Environment.ProcessPath!, args);
 
     /// <summary>An executable on the cores given; the bench's own runs through dotnet when the bench does.</summary>
     public static ChildProcess Start(string cores, string executable, IEnumerable<string> args)
     {
-        var info = new ProcessStartInfo("taskset")
+        var info = new ProcessStartInfo(RealTime ? "chrt" : "taskset")
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false,
         };
-        foreach (var a in new[] { "-c", cores, executable }) info.ArgumentList.Add(a);
+        foreach (var a in (RealTime ? new[] { "-f", "1", "taskset" } : []).Concat(["-c", cores, executable])) info.ArgumentList.Add(a);
         if (Path.GetFileNameWithoutExtension(executable) == "dotnet") info.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);
         return new ChildProcess(Process.Start(info) ?? throw new InvalidOperationException("cannot start taskset"));
@@ -56,8 +63,11 @@ internal sealed class ChildProcess : IDisposable
         while (_lines.TryTake(out var line, Max(TimeSpan.Zero, timeout - clock.Elapsed)))
             if (line.StartsWith(prefix + " ", StringComparison.Ordinal) || line == prefix)
                 return line.Length > prefix.Length ? line[(prefix.Length + 1)..].Split(' ') : [];
-        throw new TimeoutException($"no \"{prefix}\" from {_process.StartInfo.ArgumentList.Skip(2).FirstOrDefault()} within {timeout.TotalSeconds} s");
+        throw new TimeoutException($"no \"{prefix}\" from {string.Join(" ", _process.StartInfo.ArgumentList)} within {timeout.TotalSeconds} s");
     }
+
+    /// <summary>Short time slices for every thread it runs now (<see cref="ShortSlice"/>).</summary>
+    public bool ShortenSlices() => ShortSlice.Apply(_process.Id);
 
     public void Send(string line)
     {

@@ -10,7 +10,7 @@ namespace Torqline.Bench.Net;
 /// </summary>
 public sealed partial class NetSuite
 {
-    private static readonly int[] ClusterRoomSteps = [25, 50, 75, 100, 150, 200, 250, 300, 400, 500, 600];
+    private static readonly int[] ClusterRoomSteps = [5, 10, 15, 20, 25, 30, 40, 50, 60, 75, 100, 150, 200, 300];
 
     private static void MeasureCluster(Setting s)
     {

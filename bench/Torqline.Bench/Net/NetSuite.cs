@@ -59,14 +59,21 @@ public sealed partial class NetSuite : IBenchSuite
         public string Pinning => $"service on core {ServiceCore}, clients on cores {string.Join(",", ClientCores)}";
     }
 
-    /// <summary>The harness against a bare LiteNetLib echo: whatever it shows, the harness and the link add.</summary>
+    /// <summary>
+    /// The harness against a bare LiteNetLib echo: whatever it shows, the harness, LiteNetLib and the
+    /// machine add. One room's worth once more with every process real-time, which no neighbour on
+    /// its cores can delay: the harness's own floor, apart from this machine's other work.
+    /// </summary>
     private static void Floor(Setting s)
     {
-        var table = new Table("echo", "players", "msgs in/s", "server CPU %", "p50 ms", "p99 ms", "lost", "busiest client CPU %");
-        foreach (int players in new[] { PlayersPerRoom, s.Rooms * PlayersPerRoom })
+        var table = new Table("echo", "scheduling", "players", "msgs in/s", "server CPU %", "p50 ms", "p99 ms", "lost", "busiest client CPU %");
+        foreach (var (players, realTime) in new[] { (PlayersPerRoom, false), (PlayersPerRoom, true), (s.Rooms * PlayersPerRoom, false) })
         {
-            var m = OnServer(BenchServers.Start("echo", s.ServiceCore, s.TickMs), true, players, s.Seconds, s.ClientCores);
-            table.Add("LiteNetLib", players, m.InPerSecond, m.CpuPercent, m.P50, m.P99, m.Lost, m.BusiestClientPercent);
+            ChildProcess.RealTime = realTime;
+            LoadResult m;
+            try { m = OnServer(BenchServers.Start("echo", s.ServiceCore, s.TickMs), true, players, s.Seconds, s.ClientCores); }
+            finally { ChildProcess.RealTime = false; }
+            table.Add("LiteNetLib", realTime ? "real-time" : "fair, short slices", players, m.InPerSecond, m.CpuPercent, m.P50, m.P99, m.Lost, m.BusiestClientPercent);
         }
         table.Print($"net: the harness's floor, every stream straight back to its sender at {StreamRate}/s; {s.Pinning}, {s.Seconds} s");
     }
@@ -80,7 +87,7 @@ public sealed partial class NetSuite : IBenchSuite
         table.Print($"net: {s.Rooms} rooms of {PlayersPerRoom} at {StreamRate}/s; {s.Pinning}, gathering window {s.TickMs} ms, {s.Seconds} s");
     }
 
-    private static readonly int[] RoomSteps = [25, 50, 100, 150, 200, 250, 300, 400, 500];
+    private static readonly int[] RoomSteps = [5, 10, 15, 20, 25, 30, 40, 50, 75, 100, 150, 200];
 
     /// <summary>The largest load the service carries on one core at the bar with nothing lost.</summary>
     private static void Headroom(Setting s)

@@ -32,6 +32,7 @@ internal static class RelayHarness
         {
             int seated = fleets.Sum(f => int.Parse(f.Expect("ready", TimeSpan.FromSeconds(90))[0], CultureInfo.InvariantCulture));
             if (seated < players) throw new InvalidOperationException($"only {seated} of {players} players were seated");
+            fleets.ForEach(f => f.ShortenSlices());
             Thread.Sleep(Settle);
 
             long start = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 5, end = start + seconds * Stopwatch.Frequency;
