@@ -13,9 +13,12 @@ internal sealed class ChildProcess : IDisposable
     private readonly Process _process;
     private readonly BlockingCollection<string> _lines = new();
 
-    private ChildProcess(Process process)
+    private readonly bool _realTime;
+
+    private ChildProcess(Process process, bool realTime)
     {
         _process = process;
+        _realTime = realTime;
         var reader = new Thread(() =>
         {
             while (_process.StandardOutput.ReadLine() is { } line) _lines.Add(line);
@@ -44,7 +47,7 @@ internal sealed class ChildProcess : IDisposable
         foreach (var a in (RealTime ? new[] { "-f", "1", "taskset" } : []).Concat(["-c", cores, executable])) info.ArgumentList.Add(a);
         if (Path.GetFileNameWithoutExtension(executable) == "dotnet") info.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);
-        return new ChildProcess(Process.Start(info) ?? throw new InvalidOperationException("cannot start taskset"));
+        return new ChildProcess(Process.Start(info) ?? throw new InvalidOperationException("cannot start taskset"), RealTime);
     }
 
     public TimeSpan ProcessorTime
@@ -56,18 +59,25 @@ internal sealed class ChildProcess : IDisposable
         }
     }
 
-    /// <summary>The next line starting with <paramref name="prefix"/>, the words after it; lines before it are passed over.</summary>
+    /// <summary>The next line starting with <paramref name="prefix"/> (after any spaces), the words after it; lines before it are passed over.</summary>
     public string[] Expect(string prefix, TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
-        while (_lines.TryTake(out var line, Max(TimeSpan.Zero, timeout - clock.Elapsed)))
+        while (_lines.TryTake(out var next, Max(TimeSpan.Zero, timeout - clock.Elapsed)))
+        {
+            // A table's first cell is right-aligned.
+            var line = next.TrimStart();
             if (line.StartsWith(prefix + " ", StringComparison.Ordinal) || line == prefix)
                 return line.Length > prefix.Length ? line[(prefix.Length + 1)..].Split(' ') : [];
+        }
         throw new TimeoutException($"no \"{prefix}\" from {string.Join(" ", _process.StartInfo.ArgumentList)} within {timeout.TotalSeconds} s");
     }
 
-    /// <summary>Short time slices for every thread it runs now (<see cref="ShortSlice"/>).</summary>
-    public bool ShortenSlices() => ShortSlice.Apply(_process.Id);
+    /// <summary>Short time slices for every thread it runs now (<see cref="ShortSlice"/>); a real-time one keeps its priority.</summary>
+    public void ShortenSlices()
+    {
+        if (!_realTime) ShortSlice.Apply(_process.Id);
+    }
 
     public void Send(string line)
     {

@@ -39,7 +39,12 @@ internal sealed class SimulatedClient
         _room = room;
         _echo = echo;
         _counters = counters;
-        _manager = new LiteNetManager(_listener) { AutoRecycle = true, UnsyncedEvents = true, IPv6Enabled = false, DisconnectTimeout = 10000 };
+        // Streams go out when sent; the update is only for the room requests' acks and resends,
+        // and a thousand players waking for it every 15 ms would load the client cores.
+        _manager = new LiteNetManager(_listener)
+        {
+            AutoRecycle = true, UnsyncedEvents = true, IPv6Enabled = false, DisconnectTimeout = 10000, UpdateTime = 100,
+        };
         _listener.NetworkReceiveEvent += OnReceive;
         if (!_manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0)) throw new InvalidOperationException("cannot open a client socket");
         _peer = _manager.Connect(new IPEndPoint(IPAddress.Loopback, port),
