@@ -25,6 +25,13 @@ internal sealed class ChildProcess : IDisposable
             _lines.CompleteAdding();
         }) { IsBackground = true };
         reader.Start();
+        // Orleans warns of what a node pinned to one core cannot change (server GC); errors still show.
+        var errors = new Thread(() =>
+        {
+            while (_process.StandardError.ReadLine() is { } line)
+                if (!line.StartsWith("warn:", StringComparison.Ordinal)) Console.Error.WriteLine(line);
+        }) { IsBackground = true };
+        errors.Start();
     }
 
     /// <summary>
@@ -42,7 +49,7 @@ internal sealed class ChildProcess : IDisposable
     {
         var info = new ProcessStartInfo(RealTime ? "chrt" : "taskset")
         {
-            RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false,
+            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
         foreach (var a in (RealTime ? new[] { "-f", "1", "taskset" } : []).Concat(["-c", cores, executable])) info.ArgumentList.Add(a);
         if (Path.GetFileNameWithoutExtension(executable) == "dotnet") info.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
