@@ -10,7 +10,7 @@ namespace Torqline.Bench.Net;
 /// </summary>
 public sealed partial class NetSuite
 {
-    private static readonly int[] ClusterRoomSteps = [5, 10, 15, 20, 25, 30, 40, 50, 60, 75, 100, 150, 200, 300];
+    private static readonly int[] ClusterRoomSteps = [5, 8, 10, 12, 15, 20, 25, 30, 40, 50, 60, 75, 100, 150, 200, 300];
 
     private static void MeasureCluster(Setting s)
     {

@@ -87,18 +87,18 @@ public sealed partial class NetSuite : IBenchSuite
         table.Print($"net: {s.Rooms} rooms of {PlayersPerRoom} at {StreamRate}/s; {s.Pinning}, gathering window {s.TickMs} ms, {s.Seconds} s");
     }
 
-    private static readonly int[] RoomSteps = [5, 10, 15, 20, 25, 30, 40, 50, 75, 100, 150, 200];
+    private static readonly int[] RoomSteps = [5, 8, 10, 12, 15, 20, 25, 30, 40, 50, 75, 100, 150, 200];
 
     /// <summary>The largest load the service carries on one core at the bar with nothing lost.</summary>
     private static void Headroom(Setting s)
     {
-        var table = new Table("rooms", "players", "msgs out/s", "server CPU %", "p50 ms", "p99 ms", "lost", "busiest client CPU %", "holds");
+        var table = new Table("rooms", "players", "msgs out/s", "server CPU %", "p50 ms", "p99 ms", "lost", "B alloc/stream", "busiest client CPU %", "holds");
         int held = 0;
         foreach (int rooms in RoomSteps)
         {
             var m = OnServer(BenchServers.Start("rooms", s.ServiceCore, s.TickMs), false, rooms * PlayersPerRoom, s.Seconds, s.ClientCores);
             bool holds = m.Holds(s.P99Bar);
-            table.Add(rooms, m.Players, m.OutPerSecond, m.CpuPercent, m.P50, m.P99, m.Lost, m.BusiestClientPercent, holds ? "yes" : "no");
+            table.Add(rooms, m.Players, m.OutPerSecond, m.CpuPercent, m.P50, m.P99, m.Lost, m.BytesPerStream ?? 0, m.BusiestClientPercent, holds ? "yes" : "no");
             if (!holds) break;
             held = rooms;
         }
