@@ -56,7 +56,8 @@ internal static class ClientFleet
         foreach (var c in clients) c.Stop();
     }
 
-    private static void SleepUntil(long timestamp)
+    /// <summary>Sleeps until the Stopwatch reads <paramref name="timestamp"/>.</summary>
+    public static void SleepUntil(long timestamp)
     {
         var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), timestamp);
         if (wait > TimeSpan.Zero) Thread.Sleep(wait);

@@ -24,7 +24,7 @@ public sealed partial class NetSuite
                 var nodes = StartNodes(s.NodeCores.Take(count).ToArray(), s.TickMs);
                 LoadResult m;
                 try { m = RelayHarness.Measure(nodes, false, rooms * PlayersPerRoom, s.Seconds, s.ClientCores); }
-                finally { nodes.ForEach(n => n.Process.Dispose()); }
+                finally { StopNodes(nodes); }
                 bool holds = m.Holds(s.P99Bar);
                 table.Add(count, rooms, m.Players, m.OutPerSecond, m.CpuPercent, m.P50, m.P99, m.Lost, holds ? "yes" : "no");
                 if (!holds) break;
@@ -40,7 +40,7 @@ public sealed partial class NetSuite
         var idle = StartNodes(s.NodeCores.Take(3).ToArray(), s.TickMs);
         List<(string Name, List<double> Samples)> ops;
         try { ops = DirectoryProbe.Measure(idle.Select(n => n.Port).ToArray(), 200); }
-        finally { idle.ForEach(n => n.Process.Dispose()); }
+        finally { StopNodes(idle); }
         var opsTable = new Table("operation", "first ms", "samples after", "p50 ms", "p99 ms");
         foreach (var (name, samples) in ops)
         {
@@ -63,10 +63,16 @@ public sealed partial class NetSuite
         }
         catch
         {
-            nodes.ForEach(n => n.Process.Dispose());
+            StopNodes(nodes);
             throw;
         }
         return nodes;
+    }
+
+    /// <summary>The primary last, so the others leave a cluster that is still there.</summary>
+    private static void StopNodes(List<ServerUnderTest> nodes)
+    {
+        for (int i = nodes.Count - 1; i >= 0; i--) nodes[i].Process.Dispose();
     }
 
     private static int FreeTcpPort()

@@ -19,24 +19,27 @@ public sealed partial class NetSuite
             return;
         }
         var table = new Table("harness", "service", "p50 ms", "p99 ms", "lost %", "server CPU %");
+        var ratios = new List<string>();
         foreach (var (name, row) in OtherHarness(s))
             table.Add("its own (in process, polling)", name, row.P50, row.P99, row.LostPercent, row.CpuPercent);
 
-        var other = new List<LoadResult>();
-        var ours = new List<LoadResult>();
-        int players = s.Rooms * PlayersPerRoom;
-        for (int turn = 0; turn < Turns; turn++)
+        foreach (int rooms in s.CompareRooms)
         {
-            other.Add(OnServer(BenchServers.StartOther(s.OldBench, s.ServiceCore), false, players, s.Seconds, s.ClientCores));
-            ours.Add(OnServer(BenchServers.Start("rooms", s.ServiceCore, s.TickMs), false, players, s.Seconds, s.ClientCores));
+            var other = new List<LoadResult>();
+            var ours = new List<LoadResult>();
+            for (int turn = 0; turn < Turns; turn++)
+            {
+                other.Add(OnServer(BenchServers.StartOther(s.OldBench, s.ServiceCore), false, rooms * PlayersPerRoom, s.Seconds, s.ClientCores));
+                ours.Add(OnServer(BenchServers.Start("rooms", s.ServiceCore, s.TickMs), false, rooms * PlayersPerRoom, s.Seconds, s.ClientCores));
+            }
+            foreach (var (name, runs) in new[] { ("that build's", other), ("this build's", ours) })
+                table.Add("this one (pinned, woken by the socket)", $"{name}, {rooms} rooms", Median(runs, r => r.P50), Median(runs, r => r.P99),
+                    Median(runs, r => r.LostPercent), Median(runs, r => r.CpuPercent));
+            ratios.Add($"{rooms} rooms: p50 ×{Median(ours, r => r.P50) / Median(other, r => r.P50):0.###}, p99 ×{Median(ours, r => r.P99) / Median(other, r => r.P99):0.###}");
         }
-        foreach (var (name, runs) in new[] { ("that build's", other), ("this build's", ours) })
-            table.Add("this one (pinned, woken by the socket)", name, Median(runs, r => r.P50), Median(runs, r => r.P99),
-                Median(runs, r => r.LostPercent), Median(runs, r => r.CpuPercent));
-        table.Print($"net: {s.OldBench} beside this build, {s.Rooms} rooms of {PlayersPerRoom}; {s.Pinning}; " +
-                    $"this harness's rows are medians of {Turns} turns of {s.Seconds} s");
-        Console.WriteLine($"this build / that build under this harness: p50 ×{Median(ours, r => r.P50) / Median(other, r => r.P50):0.###}, " +
-                          $"p99 ×{Median(ours, r => r.P99) / Median(other, r => r.P99):0.###}");
+        table.Print($"net: {s.OldBench} beside this build, rooms of {PlayersPerRoom}; {s.Pinning}; its own harness at {s.Rooms} rooms; " +
+                    $"this harness's rows are medians of {Turns} turns of {s.Seconds} s (100.001 ms: beyond 100 ms)");
+        Console.WriteLine($"this build / that build under this harness: {string.Join("; ", ratios)}");
     }
 
     /// <summary>The other build's own relay rows, read from its output; it is stopped once it has printed them.</summary>

@@ -13,7 +13,7 @@ namespace Torqline.Bench.Net;
 /// Options: --rooms N (100), --seconds S (10), --tick-ms T (the service's gathering window, its
 /// default when not given), --p99-ms P (5, the bar), --service-core C (2), --node-cores A,B,C
 /// (2,3,4), --client-cores LIST (8-13, one client process each), --old-bench PATH (another build's
-/// bench executable to compare with), --only floor,relay,headroom,compare,cluster,sdk,ride.
+/// bench executable to compare with), --compare-rooms LIST (10,100), --only floor,relay,headroom,compare,cluster,sdk,ride.
 /// </summary>
 public sealed partial class NetSuite : IBenchSuite
 {
@@ -38,8 +38,8 @@ public sealed partial class NetSuite : IBenchSuite
         }
         var setting = new Setting(
             Option(args, "--rooms", 100), Option(args, "--seconds", 10), tickMs, BenchOptions.Number(args, "--p99-ms", 5),
-            Text(args, "--service-core") ?? "2", Cores(Text(args, "--node-cores") ?? "2,3,4"), Cores(Text(args, "--client-cores") ?? "8-13"),
-            Text(args, "--old-bench"));
+            Text(args, "--service-core") ?? "2", Numbers(Text(args, "--node-cores") ?? "2,3,4"), Numbers(Text(args, "--client-cores") ?? "8-13"),
+            Text(args, "--old-bench"), Numbers(Text(args, "--compare-rooms") ?? "10,100"));
         var only = Text(args, "--only")?.Split(',');
         bool Wanted(string part) => only == null || only.Contains(part);
 
@@ -54,7 +54,7 @@ public sealed partial class NetSuite : IBenchSuite
 
     /// <summary>What every row of a run shares.</summary>
     private sealed record Setting(int Rooms, int Seconds, int TickMs, double P99Bar, string ServiceCore, int[] NodeCores,
-        int[] ClientCores, string? OldBench)
+        int[] ClientCores, string? OldBench, int[] CompareRooms)
     {
         public string Pinning => $"service on core {ServiceCore}, clients on cores {string.Join(",", ClientCores)}";
     }
@@ -141,8 +141,8 @@ public sealed partial class NetSuite : IBenchSuite
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
-    /// <summary>"8-13" or "2,3,4": each core a process is pinned to.</summary>
-    private static int[] Cores(string list) => list.Split(',').SelectMany(part =>
+    /// <summary>"8-13" or "2,3,4": cores a process is pinned to, or loads.</summary>
+    private static int[] Numbers(string list) => list.Split(',').SelectMany(part =>
     {
         var ends = part.Split('-').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray();
         return Enumerable.Range(ends[0], ends[^1] - ends[0] + 1);

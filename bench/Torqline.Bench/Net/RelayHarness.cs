@@ -37,10 +37,10 @@ internal static class RelayHarness
 
             long start = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 5, end = start + seconds * Stopwatch.Frequency;
             fleets.ForEach(f => f.Send($"window {start} {end}"));
-            SleepUntil(start);
+            ClientFleet.SleepUntil(start);
             var cpuBefore = servers.Sum(s => s.Process.ProcessorTime.TotalSeconds);
             long? allocatedBefore = Allocated(servers);
-            SleepUntil(end);
+            ClientFleet.SleepUntil(end);
             double cpu = servers.Sum(s => s.Process.ProcessorTime.TotalSeconds) - cpuBefore;
             long? allocated = Allocated(servers) - allocatedBefore;
 
@@ -77,11 +77,5 @@ internal static class RelayHarness
             total += long.Parse(s.Process.Expect("allocated", TimeSpan.FromSeconds(10))[0], CultureInfo.InvariantCulture);
         }
         return total;
-    }
-
-    private static void SleepUntil(long timestamp)
-    {
-        var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), timestamp);
-        if (wait > TimeSpan.Zero) Thread.Sleep(wait);
     }
 }

@@ -54,9 +54,6 @@ internal sealed class SimulatedClient
 
     public bool InRoom => _inRoom;
 
-    /// <summary>Times the service sent this player to another node.</summary>
-    public int Redirects { get; private set; }
-
     /// <summary>Sends one stream now, counted when its send time falls within the window.</summary>
     public void SendStream()
     {
@@ -106,7 +103,6 @@ internal sealed class SimulatedClient
             {
                 var redirect = new WireReader().SetSource(packet.RawData, packet.UserDataOffset + 1, packet.UserDataSize - 1);
                 if (!Messages.ReadRedirect(redirect, out var host, out int port, out var room, out var ticket)) break;
-                Redirects++;
                 _redirect = (room, ticket);
                 var old = _peer;
                 _peer = _manager.Connect(new IPEndPoint(IPAddress.Parse(host), port), Messages.ConnectRequest(_replies, "", "bench", "bot").Written);
