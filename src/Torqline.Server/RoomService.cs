@@ -80,6 +80,10 @@ public sealed class RoomService : IDisposable
     /// <summary>Places the seat check found held without a live connection; it should stay 0.</summary>
     public long GhostsRemoved => Interlocked.Read(ref _ghostsRemoved);
 
+    /// <summary>Packets LiteNetLib took in and sent out since the start.</summary>
+    public long PacketsReceived => _manager.Statistics.PacketsReceived;
+    public long PacketsSent => _manager.Statistics.PacketsSent;
+
     /// <summary>Players seated in rooms now.</summary>
     public int SeatedPlayers
     {
@@ -146,20 +150,22 @@ public sealed class RoomService : IDisposable
         long auditInterval = Stopwatch.Frequency * _options.SeatCheckMs / 1000;
         long summaryInterval = Stopwatch.Frequency * _options.LogSummaryMs / 1000;
         long nextAudit = Stopwatch.GetTimestamp() + auditInterval, nextSummary = Stopwatch.GetTimestamp() + summaryInterval;
+        // Made once: a method group turned into a delegate at each flush would allocate each time.
+        Action flush = _batcher.Flush, checkSeats = CheckSeats;
         while (_running)
         {
             var untilChores = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), Math.Min(nextAudit, nextSummary));
             if (_streamsGathered.WaitOne(untilChores > TimeSpan.Zero ? untilChores : TimeSpan.Zero))
             {
                 if (_options.StreamTickMs > 0) Thread.Sleep(_options.StreamTickMs);
-                lock (_gate) Guard(_batcher.Flush);
+                lock (_gate) Guard(flush);
                 // Out now rather than at LiteNetLib's next update.
                 _manager.TriggerUpdate();
             }
             if (Stopwatch.GetTimestamp() >= nextAudit)
             {
                 nextAudit = Stopwatch.GetTimestamp() + auditInterval;
-                lock (_gate) Guard(CheckSeats);
+                lock (_gate) Guard(checkSeats);
             }
             if (Stopwatch.GetTimestamp() >= nextSummary)
             {

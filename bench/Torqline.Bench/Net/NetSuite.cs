@@ -8,12 +8,13 @@ namespace Torqline.Bench.Net;
 /// the room service on loopback, each side in processes of its own pinned to cores of its own
 /// (<see cref="RelayHarness"/>). First the harness's floor, a bare LiteNetLib echo; then the relay
 /// on one core, its headroom, and another build's service and harness beside this one's
-/// (NetSuite.Compare); then the cluster rows (NetSuite.Cluster); then the SDK's allocations and a
-/// real motorbike ridden round a course as another game sees it over a slow, lossy link.
+/// (NetSuite.Compare); then the cluster rows (NetSuite.Cluster); then the allocations of steady
+/// online riding and a real motorbike ridden round a course as another game sees it over a slow,
+/// lossy link (those two alone with --ride).
 /// Options: --rooms N (100), --seconds S (10), --tick-ms T (the service's gathering window, its
 /// default when not given), --p99-ms P (5, the bar), --service-core C (2), --node-cores A,B,C
 /// (2,3,4), --client-cores LIST (8-13, one client process each), --old-bench PATH (another build's
-/// bench executable to compare with), --compare-rooms LIST (10,100), --only floor,relay,headroom,compare,cluster,sdk,ride.
+/// bench executable to compare with), --compare-rooms LIST (10,100), --only floor,relay,headroom,compare,cluster,allocations,ride.
 /// </summary>
 public sealed partial class NetSuite : IBenchSuite
 {
@@ -40,7 +41,8 @@ public sealed partial class NetSuite : IBenchSuite
             Option(args, "--rooms", 100), Option(args, "--seconds", 10), tickMs, BenchOptions.Number(args, "--p99-ms", 5),
             Text(args, "--service-core") ?? "2", Numbers(Text(args, "--node-cores") ?? "2,3,4"), Numbers(Text(args, "--client-cores") ?? "8-13"),
             Text(args, "--old-bench"), Numbers(Text(args, "--compare-rooms") ?? "10,100"));
-        var only = Text(args, "--only")?.Split(',');
+        // --ride: the course over a slow, lossy link and the allocations of online riding alone.
+        var only = args.Contains("--ride") ? ["ride", "allocations"] : Text(args, "--only")?.Split(',');
         bool Wanted(string part) => only == null || only.Contains(part);
 
         if (Wanted("floor")) Floor(setting);
@@ -48,7 +50,7 @@ public sealed partial class NetSuite : IBenchSuite
         if (Wanted("headroom")) Headroom(setting);
         if (Wanted("compare")) Compare(setting);
         if (Wanted("cluster")) MeasureCluster(setting);
-        if (Wanted("sdk")) SdkAllocations();
+        if (Wanted("allocations")) StreamAllocations.Report(600);
         if (Wanted("ride")) Ride(setting.Seconds);
     }
 
@@ -111,15 +113,6 @@ public sealed partial class NetSuite : IBenchSuite
     private static LoadResult OnServer(ServerUnderTest server, bool echo, int players, int seconds, int[] clientCores)
     {
         using (server.Process) return RelayHarness.Measure([server], echo, players, seconds, clientCores);
-    }
-
-    private static void SdkAllocations()
-    {
-        var (sender, receiver, frames) = StreamAllocations.Measure(600);
-        var allocations = new Table("side", "frames", "bytes/frame");
-        allocations.Add("sender", frames, sender);
-        allocations.Add("receiver", frames, receiver);
-        allocations.Print("net: SDK allocations while streaming one motorbike-sized view at 20/s");
     }
 
     private static void Ride(int seconds)

@@ -12,7 +12,9 @@ namespace Torqline.Bench.Render;
 /// <summary>
 /// The real ride in a 1280×720 window: the player's motorbike and up to eleven more, all ridden by
 /// the computer round the town, per quality level — frame times, where they go (physics, drawing,
-/// the rest) and bytes allocated per frame. Needs a display: run it under xvfb-run where there is none.
+/// the rest) and bytes allocated per frame. Steady riding must allocate nothing: a row that does
+/// fails the run; <c>--allocations</c> names what was allocated. Needs a display: run it under
+/// xvfb-run where there is none.
 /// </summary>
 public sealed class RideWindowSuite : IBenchSuite
 {
@@ -22,18 +24,19 @@ public sealed class RideWindowSuite : IBenchSuite
     private const float FrameTime = 1f / 60f;
 
     public string Name => "ride-window";
-    public string Description => "the ride in the window with computer riders, per quality level [--riders N] [--frames N]";
+    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations]";
 
     public void Run(string[] args)
     {
         int riders = Option(args, "--riders", 12), frames = Option(args, "--frames", 600);
+        bool sample = args.Contains("--allocations");
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("The ride-window suite needs a display: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Torqline.Bench -- ride-window");
             return;
         }
 
-        var table = new Table("quality", "fps (median)", "p50 ms", "p95 ms", "p99 ms", "fps at p99", "physics ms", "drawing ms", "rest ms", "draw calls", "bytes/frame");
+        var table = new Table("quality", "fps (median)", "p50 ms", "p95 ms", "p99 ms", "fps at p99", "physics ms", "drawing ms", "rest ms", "draw calls", "bytes/frame", "frames that allocated");
         // One window for every row: raylib cannot open a second one in the same process.
         var world = new World(WorldOptions.ForTests());
         using var window = new DesktopHost(world, new WindowOptions { VSync = false });
@@ -51,6 +54,7 @@ public sealed class RideWindowSuite : IBenchSuite
         var renderer = world.FindSystem<RenderSystem>()!;
 
         // The rows ride on one after the other, each after a warm-up at its own settings.
+        bool allocating = false;
         foreach (var (quality, scale) in new[] { (0, 1f), (1, 1f), (2, 1f), (2, 0.7f) })
         {
             settings.QualityLevel = quality;
@@ -61,25 +65,32 @@ public sealed class RideWindowSuite : IBenchSuite
             var physicsMs = new List<double>(frames);
             var drawingMs = new List<double>(frames);
             long drawCalls = 0;
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            var allocations = new FrameAllocations();
+            var sampler = sample ? new AllocationSampler() : null;
             for (int i = 0; i < frames; i++)
             {
                 physics.TicksThisFrame = 0;
                 drawing.TicksThisFrame = 0;
+                allocations.BeginFrame();
                 long start = Stopwatch.GetTimestamp();
                 world.RunFrame(FrameTime);
-                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                double took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                allocations.EndFrame();
+                times.Add(took);
                 physicsMs.Add(physics.TicksThisFrame * 1000.0 / Stopwatch.Frequency);
                 drawingMs.Add(drawing.TicksThisFrame * 1000.0 / Stopwatch.Frequency);
                 drawCalls += renderer.DrawCalls;
             }
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            sampler?.Dispose();
             double p50 = Table.Percentile(times, 50), p99 = Table.Percentile(times, 99);
             double physicsMedian = Table.Median(physicsMs), drawingMedian = Table.Median(drawingMs);
             table.Add($"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", 1000.0 / p50, p50, Table.Percentile(times, 95), p99, 1000.0 / p99,
-                physicsMedian, drawingMedian, p50 - physicsMedian - drawingMedian, drawCalls / frames, bytes / frames);
+                physicsMedian, drawingMedian, p50 - physicsMedian - drawingMedian, drawCalls / frames, allocations.BytesPerFrame, allocations.AllocatingFrames);
+            sampler?.Print($"quality {quality}, scale {scale}, {frames} frames");
+            allocating |= allocations.Allocating;
         }
         table.Print($"ride-window: the ride at 1280×720 with {riders} riders, {frames} frames per row (aim: 60 fps at p99, nothing allocated)");
+        FrameAllocations.FailIf(allocating, "run with --allocations to see what");
     }
 
     private static int Option(string[] args, string name, int fallback)
