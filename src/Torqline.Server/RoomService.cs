@@ -26,7 +26,7 @@ public sealed class RoomService : IDisposable
     private readonly WireReader _reader = new();
     private readonly object _gate = new();
     private readonly AutoResetEvent _streamsGathered = new(false);
-    private Thread? _ticker;
+    private Thread? _relayThread;
     private volatile bool _running;
     private long _ghostsRemoved;
     private long _statusReceived, _statusSent, _statusViolations;
@@ -46,7 +46,7 @@ public sealed class RoomService : IDisposable
             AutoRecycle = true,
             UnsyncedEvents = true,
             DisconnectTimeout = options.DisconnectTimeoutMs,
-            // The stream ticks and every other message trigger sends themselves; the update is for acks and resends.
+            // The relay thread and every other message trigger sends themselves; the update is for acks and resends.
             UpdateTime = 5,
             EnableStatistics = true,
             // A flush sends a batch to every player at once; a smaller pool would allocate most of them anew.
@@ -115,8 +115,8 @@ public sealed class RoomService : IDisposable
         }
         _running = true;
         _cluster?.Start($"{_options.AdvertiseHost}:{Port}");
-        _ticker = new Thread(FlushStreams) { IsBackground = true, Name = "stream relays" };
-        _ticker.Start();
+        _relayThread = new Thread(FlushStreams) { IsBackground = true, Name = "stream relays" };
+        _relayThread.Start();
         Log.Write(LogKind.Service, $"listening on {address}, port {Port}; " +
                                    $"{(string.IsNullOrEmpty(_options.AppId) ? "any application id" : "application id required")}; " +
                                    $"{_options.NetworkedTemplates.Count} networked templates; at most {_options.MaxRooms} rooms");
@@ -135,7 +135,7 @@ public sealed class RoomService : IDisposable
             _running = false;
         }
         _streamsGathered.Set();
-        _ticker?.Join();
+        _relayThread?.Join();
         _cluster?.Leave().Wait();
         if (notifyPeers) _manager.DisconnectAll(new[] { (byte)DisconnectCause.ServiceClosed });
         _manager.Stop(notifyPeers);
