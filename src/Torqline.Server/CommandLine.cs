@@ -56,6 +56,13 @@ public static class CommandLine
             Description = "rooms the service holds at most", DefaultValueFactory = _ => Defaults.MaxRooms,
         };
 
+        private readonly Option<int> _streamWindow = new("--stream-window-ms")
+        {
+            Description = "how long stream relays wait for more after the first before they go out; 0 sends them at once, " +
+                          "a longer window carries more players on a busy core at that much more latency",
+            DefaultValueFactory = _ => Defaults.StreamTickMs,
+        };
+
         private readonly Option<string> _templates = new("--templates")
         {
             Description = "the templates clients may instantiate over the network, comma-separated; none when not given",
@@ -84,7 +91,7 @@ public static class CommandLine
         {
             Root = new RootCommand("Torqline's room service: the lobby, the rooms and the relay between players.")
             {
-                _port, _bind, _appId, _maxRooms, _templates, _cluster, _siloPort, _advertise, _verbose,
+                _port, _bind, _appId, _maxRooms, _streamWindow, _templates, _cluster, _siloPort, _advertise, _verbose,
             };
             _siloPort.Validators.Add(r => Check(r, v => int.TryParse(v, out int port) && port is > 0 and <= 65535, "takes 1 to 65535"));
             _cluster.Validators.Add(r =>
@@ -94,6 +101,7 @@ public static class CommandLine
             });
             _port.Validators.Add(r => Check(r, v => int.TryParse(v, out int port) && port is >= 0 and <= 65535, "takes 0 to 65535"));
             _maxRooms.Validators.Add(r => Check(r, v => int.TryParse(v, out int rooms) && rooms > 0, "takes a number above 0"));
+            _streamWindow.Validators.Add(r => Check(r, v => int.TryParse(v, out int ms) && ms is >= 0 and <= 1000, "takes 0 to 1000"));
             _bind.Validators.Add(r =>
             {
                 if (r.Tokens.Count == 1 && !ServiceAddress.TryParse(r.Tokens[0].Value, out _, out var why)) r.AddError($"--bind {r.Tokens[0].Value}: {why}");
@@ -108,6 +116,7 @@ public static class CommandLine
             Bind = result.GetValue(_bind)!,
             AppId = result.GetValue(_appId),
             MaxRooms = result.GetValue(_maxRooms),
+            StreamTickMs = result.GetValue(_streamWindow),
             NetworkedTemplates = (result.GetValue(_templates) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
             LogDebug = result.GetValue(_verbose),
             Cluster = result.GetValue(_cluster) is { } cluster && ClusterSetting.TryParse(cluster, out var setting, out _) ? setting : null,

@@ -37,7 +37,7 @@ internal sealed class Player
     /// <summary>Whether this peer may hold a seat or a place in the lobby.</summary>
     public bool IsLive => !Closing && Peer.ConnectionState == ConnectionState.Connected;
 
-    /// <summary>The stream relays gathered for this player in the current tick, while there are any.</summary>
+    /// <summary>The stream relays gathered for this player until the next flush, while there are any.</summary>
     public WireWriter? StreamBatch { get; set; }
 
     public override string ToString() => $"peer {Peer.Id} '{Nickname}'";

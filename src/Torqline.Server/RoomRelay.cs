@@ -56,7 +56,7 @@ internal sealed class RoomRelay
         return null;
     }
 
-    /// <summary>Relays the stream as it came once every view in it proves to be the sender's; sequenced ones in the tick's batches.</summary>
+    /// <summary>Relays the stream as it came once every view in it proves to be the sender's; sequenced ones in the next flush's batches.</summary>
     public ViolationKind? Stream(Player player, Room room, WireReader r, DeliveryMethod method)
     {
         int bodyStart = r.Position;

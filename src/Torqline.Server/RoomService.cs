@@ -9,7 +9,8 @@ namespace Torqline.Server;
 /// The room service: one LiteNetLib server holding the master side and the rooms. LiteNetLib
 /// calls in on its own threads as packets arrive, one at a time under a lock, which spares the
 /// relay a hop through an event queue; peers are checked before anything they send is relayed.
-/// Sequenced streams are gathered per recipient and sent once per stream tick, on a thread of its own.
+/// Sequenced streams are gathered per recipient and sent by a thread of its own, woken by the first
+/// one gathered: what arrives while it is busy shares the next datagrams.
 /// </summary>
 public sealed class RoomService : IDisposable
 {
@@ -23,7 +24,8 @@ public sealed class RoomService : IDisposable
     private readonly RoomRelay _relay;
     private readonly WireReader _reader = new();
     private readonly object _gate = new();
-    private Thread? _ticker;
+    private readonly AutoResetEvent _streamsGathered = new(false);
+    private Thread? _relayThread;
     private volatile bool _running;
     private long _ghostsRemoved;
     private long _statusReceived, _statusSent, _statusViolations;
@@ -49,9 +51,11 @@ public sealed class RoomService : IDisposable
             AutoRecycle = true,
             UnsyncedEvents = true,
             DisconnectTimeout = options.DisconnectTimeoutMs,
-            // The stream ticks and every other message trigger sends themselves; the update is for acks and resends.
+            // The relay thread and every other message trigger sends themselves; the update is for acks and resends.
             UpdateTime = 5,
             EnableStatistics = true,
+            // A flush sends a batch to every player at once; a smaller pool would allocate most of them anew.
+            PacketPoolSize = 8192,
             // Games on the LAN look for services with a broadcast outside any connection.
             UnconnectedMessagesEnabled = true,
             BroadcastReceiveEnabled = true,
@@ -116,8 +120,8 @@ public sealed class RoomService : IDisposable
         }
         _running = true;
         _cluster?.Start($"{_options.AdvertiseHost}:{Port}");
-        _ticker = new Thread(FlushStreamsEachTick) { IsBackground = true, Name = "stream ticks" };
-        _ticker.Start();
+        _relayThread = new Thread(FlushStreams) { IsBackground = true, Name = "stream relays" };
+        _relayThread.Start();
         Log.Write(LogKind.Service, $"listening on {address}, port {Port}; " +
                                    $"{(string.IsNullOrEmpty(_options.AppId) ? "any application id" : "application id required")}; " +
                                    $"{_options.NetworkedTemplates.Count} networked templates; at most {_options.MaxRooms} rooms");
@@ -135,7 +139,8 @@ public sealed class RoomService : IDisposable
             if (!_running) return;
             _running = false;
         }
-        _ticker?.Join();
+        _streamsGathered.Set();
+        _relayThread?.Join();
         _cluster?.Leave().Wait();
         if (notifyPeers) _manager.DisconnectAll(new[] { (byte)DisconnectCause.ServiceClosed });
         _manager.Stop(notifyPeers);
@@ -145,20 +150,23 @@ public sealed class RoomService : IDisposable
 
     public void Dispose() => Stop();
 
-    private void FlushStreamsEachTick()
+    private void FlushStreams()
     {
-        long interval = Stopwatch.Frequency * _options.StreamTickMs / 1000;
         long auditInterval = Stopwatch.Frequency * _options.SeatCheckMs / 1000;
         long summaryInterval = Stopwatch.Frequency * _options.LogSummaryMs / 1000;
-        long next = Stopwatch.GetTimestamp() + interval, nextAudit = next + auditInterval, nextSummary = next + summaryInterval;
-        // Made once: a method group turned into a delegate at each tick would allocate each time.
+        long nextAudit = Stopwatch.GetTimestamp() + auditInterval, nextSummary = Stopwatch.GetTimestamp() + summaryInterval;
+        // Made once: a method group turned into a delegate at each flush would allocate each time.
         Action flush = _batcher.Flush, checkSeats = CheckSeats;
         while (_running)
         {
-            long wait = next - Stopwatch.GetTimestamp();
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait / (double)Stopwatch.Frequency));
-            next = Math.Max(next + interval, Stopwatch.GetTimestamp());
-            lock (_gate) Guard(flush);
+            var untilChores = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), Math.Min(nextAudit, nextSummary));
+            if (_streamsGathered.WaitOne(untilChores > TimeSpan.Zero ? untilChores : TimeSpan.Zero))
+            {
+                if (_options.StreamTickMs > 0) Thread.Sleep(_options.StreamTickMs);
+                lock (_gate) Guard(flush);
+                // Out now rather than at LiteNetLib's next update.
+                _manager.TriggerUpdate();
+            }
             if (Stopwatch.GetTimestamp() >= nextAudit)
             {
                 nextAudit = Stopwatch.GetTimestamp() + auditInterval;
@@ -170,8 +178,6 @@ public sealed class RoomService : IDisposable
                 Log.Summarise();
                 WriteStatus();
             }
-            // Out now rather than at LiteNetLib's next update.
-            _manager.TriggerUpdate();
         }
     }
 
@@ -281,8 +287,9 @@ public sealed class RoomService : IDisposable
         }
         var violation = Handle(player, (MessageType)type, r, method);
         if (violation != null) Refuse(player, violation.Value);
-        // Replies, calls and room events go out now; streams wait for the tick, reliable ones for the next update.
+        // Replies, calls and room events go out now; gathered streams as soon as the relay thread takes them.
         if (type != (byte)MessageType.Stream) _manager.TriggerUpdate();
+        else if (_batcher.HasGathered) _streamsGathered.Set();
     }
 
     private ViolationKind? Handle(Player player, MessageType type, WireReader r, DeliveryMethod method)

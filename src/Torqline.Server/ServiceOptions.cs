@@ -23,10 +23,11 @@ public sealed record ServiceOptions
     public IReadOnlyCollection<string> NetworkedTemplates { get; init; } = Array.Empty<string>();
 
     /// <summary>
-    /// How often the gathered stream relays go out. Longer packs more into each datagram and lets
-    /// more rooms share the service; the relay's latency grows by up to this much.
+    /// How long the service goes on gathering stream relays after the first before sending them; 0
+    /// sends them as soon as its relay thread takes them (what arrives meanwhile goes with them).
+    /// Longer packs more into each datagram; the relay's latency grows by up to this much.
     /// </summary>
-    public int StreamTickMs { get; init; } = 20;
+    public int StreamTickMs { get; init; }
 
     /// <summary>
     /// How long after refusing a player's buffered call further ones past the bound are only

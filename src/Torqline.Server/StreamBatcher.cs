@@ -5,15 +5,15 @@ namespace Torqline.Server;
 
 /// <summary>
 /// Gathers the sequenced stream relays bound for each player and sends them as batches that fit
-/// one datagram, once per tick: LiteNetLib sends on one thread, which cannot keep up with a packet
-/// per relayed message per recipient. The writers are pooled.
+/// one datagram, whenever the service flushes: LiteNetLib sends on one thread, which cannot keep up
+/// with a packet per relayed message per recipient once the service is busy. The writers are pooled.
 /// </summary>
 internal sealed class StreamBatcher
 {
     private readonly Stack<WireWriter> _pool = new();
     private readonly List<Player> _pending = new();
 
-    /// <summary>Adds the fields of one Stream, as the owner sent them, to what the player gets this tick.</summary>
+    /// <summary>Adds the fields of one Stream, as the owner sent them, to what the player gets at the next flush.</summary>
     public void Add(Player to, ReadOnlySpan<byte> stream)
     {
         var batch = Open(to);
@@ -29,6 +29,9 @@ internal sealed class StreamBatcher
         to.Peer.Send(batch.Start(MessageType.StreamRelay).Bytes(stream).Written, DeliveryMethod.ReliableOrdered);
         batch.Start(MessageType.StreamRelayBatch);
     }
+
+    /// <summary>Whether anything waits for the next flush.</summary>
+    public bool HasGathered => _pending.Count > 0;
 
     /// <summary>Sends every batch gathered since the last flush.</summary>
     public void Flush()

@@ -5,9 +5,10 @@ public sealed class CommandLineTests
     [Fact]
     public void Reads_every_option()
     {
-        var o = CommandLine.Parse(["--port", "6000", "--bind", "127.0.0.1", "--app-id", "id", "--max-rooms", "5", "--templates", "Player, Moto"], out var error)!;
+        var o = CommandLine.Parse(["--port", "6000", "--bind", "127.0.0.1", "--app-id", "id", "--max-rooms", "5", "--stream-window-ms", "20",
+            "--templates", "Player, Moto"], out var error)!;
         Assert.Null(error);
-        Assert.Equal((6000, "127.0.0.1", "id", 5), (o.Port, o.Bind, o.AppId, o.MaxRooms));
+        Assert.Equal((6000, "127.0.0.1", "id", 5, 20), (o.Port, o.Bind, o.AppId, o.MaxRooms, o.StreamTickMs));
         Assert.Equal(["Player", "Moto"], o.NetworkedTemplates);
     }
 
@@ -15,7 +16,7 @@ public sealed class CommandLineTests
     public void A_dedicated_service_listens_on_every_interface_unless_told_otherwise()
     {
         var o = CommandLine.Parse([], out _)!;
-        Assert.Equal(("0.0.0.0", 5055, 1000), (o.Bind, o.Port, o.MaxRooms));
+        Assert.Equal(("0.0.0.0", 5055, 1000, 0), (o.Bind, o.Port, o.MaxRooms, o.StreamTickMs));
         Assert.Empty(o.NetworkedTemplates);
     }
 
@@ -25,6 +26,7 @@ public sealed class CommandLineTests
     [InlineData("--port", "70000")]
     [InlineData("--bind", "nowhere")]
     [InlineData("--max-rooms", "0")]
+    [InlineData("--stream-window-ms", "-1")]
     [InlineData("--colour", "red")]
     [InlineData("--port")]
     [InlineData("--cluster", "dev:127.0.0.1")]

@@ -78,4 +78,17 @@ public sealed class StreamBatchTests : IDisposable
         Assert.Equal([1f, 2, 3, 4, 5], c.RelayedStreams().Select(s => s.Value));
         Assert.Equal(1, b.Count(MessageType.StreamRelayBatch));
     }
+
+    [Fact]
+    public void Without_a_gathering_window_every_stream_still_reaches_the_others_in_its_owners_order()
+    {
+        using var net = new RawService(streamTickMs: 0);
+        var (a, b) = net.TwoInRoom();
+
+        for (int i = 1; i <= 20; i++) a.Stream(1001, i, method: DeliveryMethod.Sequenced);
+        RawPeer.Until(() => b.RelayedStreams().Count == 20, "every stream relayed", a, b);
+
+        Assert.Equal(Enumerable.Range(1, 20).Select(i => (1001, (float)i)), b.RelayedStreams());
+        Assert.Empty(a.RelayedStreams());
+    }
 }

@@ -8,14 +8,40 @@ internal static class BenchServers
 {
     public const string BikeTemplate = "Bike";
 
-    /// <summary>Serves until standard input closes; prints the port first.</summary>
+    /// <summary>
+    /// Serves until standard input closes; prints the port first. "allocated" on its input is
+    /// answered with the bytes this process has allocated so far.
+    /// </summary>
     public static void Serve(string kind, int streamTickMs, string[] args)
     {
         Action stop = kind == "echo" ? ServeEcho() : kind == "node" ? ServeNode(streamTickMs, args) : ServeRooms(streamTickMs);
         Console.WriteLine($"port {Port}");
-        Console.Out.Flush();
-        Console.In.ReadToEnd();
+        while (Console.ReadLine() is { } line)
+            if (line == "allocated") Console.WriteLine($"allocated {GC.GetTotalAllocatedBytes()}");
         stop();
+    }
+
+    /// <summary>This bench serving the kind given ("rooms", "echo", "node") on the core given.</summary>
+    public static ServerUnderTest Start(string kind, string cores, int streamTickMs, params string[] extra) =>
+        Started(ChildProcess.Bench(cores, ["net", "--serve", kind, "--tick-ms", $"{streamTickMs}", .. extra]), true);
+
+    /// <summary>Another build's bench serving its rooms at its own default, which knows nothing of "allocated".</summary>
+    public static ServerUnderTest StartOther(string bench, string cores) =>
+        Started(ChildProcess.Start(cores, bench, ["net", "--serve", "rooms"]), false);
+
+    private static ServerUnderTest Started(ChildProcess process, bool countsAllocations)
+    {
+        try
+        {
+            int port = int.Parse(process.Expect("port", TimeSpan.FromSeconds(60))[0]);
+            process.ShortenSlices();
+            return new ServerUnderTest(process, port, countsAllocations);
+        }
+        catch
+        {
+            process.Dispose();
+            throw;
+        }
     }
 
     private static int Port;
@@ -52,26 +78,23 @@ internal static class BenchServers
         };
     }
 
-    /// <summary>Plain LiteNetLib: every packet goes straight back to its sender, polled the way the service polls.</summary>
+    /// <summary>
+    /// Plain LiteNetLib: every packet goes straight back to its sender from the receive thread and
+    /// out at once, the least any server on it can add.
+    /// </summary>
     private static Action ServeEcho()
     {
         var listener = new EventBasedLiteNetListener();
-        var manager = new LiteNetManager(listener) { AutoRecycle = true, UpdateTime = 1, IPv6Enabled = false };
+        var manager = new LiteNetManager(listener) { AutoRecycle = true, UnsyncedEvents = true, IPv6Enabled = false };
         listener.ConnectionRequestEvent += r => r.Accept();
-        listener.NetworkReceiveEvent += (peer, packet, method) =>
-            peer.Send(packet.RawData.AsSpan(packet.UserDataOffset, packet.UserDataSize), method);
+        // Streams come back the way the service relays them.
+        listener.NetworkReceiveEvent += (peer, packet, _) =>
+        {
+            peer.Send(packet.RawData.AsSpan(packet.UserDataOffset, packet.UserDataSize), DeliveryMethod.Sequenced);
+            manager.TriggerUpdate();
+        };
         manager.Start(System.Net.IPAddress.Loopback, System.Net.IPAddress.IPv6Loopback, 0);
         Port = manager.LocalPort;
-        bool running = true;
-        var thread = new Thread(() =>
-        {
-            while (running)
-            {
-                manager.PollEvents();
-                Thread.Sleep(1);
-            }
-        }) { IsBackground = true };
-        thread.Start();
-        return () => { running = false; thread.Join(); manager.Stop(); };
+        return () => manager.Stop();
     }
 }

@@ -1,24 +1,28 @@
-using System.Diagnostics;
+using System.Globalization;
 using Torqline.Server;
 
 namespace Torqline.Bench.Net;
 
 /// <summary>
-/// Rooms of 12 simulated players streaming a motorbike and a rider view at 20 per second
-/// through the room service on loopback, beside the same load on a plain LiteNetLib echo.
-/// Then the allocations of steady online riding, and a real motorbike ridden round a course
-/// as another game sees it over a slow, lossy link. Options: --rooms N (100), --seconds S (10),
-/// --tick-ms T (the service's stream tick, its default when not given), --ride (the course and the allocations alone);
-/// then the cluster rows (NetSuite.Cluster), --cluster-tick-ms T (2), or none with --no-cluster.
+/// Rooms of 12 simulated players streaming a motorbike and a rider view at 20 per second through
+/// the room service on loopback, each side in processes of its own pinned to cores of its own
+/// (<see cref="RelayHarness"/>). First the harness's floor, a bare LiteNetLib echo; then the relay
+/// on one core, its headroom, and another build's service and harness beside this one's
+/// (NetSuite.Compare); then the cluster rows (NetSuite.Cluster); then the allocations of steady
+/// online riding and a real motorbike ridden round a course as another game sees it over a slow,
+/// lossy link (those two alone with --ride).
+/// Options: --rooms N (100), --seconds S (10), --tick-ms T (the service's gathering window, its
+/// default when not given), --p99-ms P (5, the bar), --service-core C (2), --node-cores A,B,C
+/// (2,3,4), --client-cores LIST (8-13, one client process each), --old-bench PATH (another build's
+/// bench executable to compare with), --compare-rooms LIST (10,100), --only floor,relay,headroom,compare,cluster,allocations,ride.
 /// </summary>
 public sealed partial class NetSuite : IBenchSuite
 {
-    private const int PlayersPerRoom = 12;
-    private const int StreamRate = 20;
-    private const int DriverThreads = 8;
+    private const int PlayersPerRoom = ClientFleet.PlayersPerRoom;
+    private const int StreamRate = ClientFleet.StreamRate;
 
     public string Name => "net";
-    public string Description => "room service relay: messages per second, CPU, latency p50/p99, against a raw LiteNetLib echo";
+    public string Description => "room service relay on one core: latency p50/p99, loss, CPU and headroom, against a bare LiteNetLib echo";
 
     public void Run(string[] args)
     {
@@ -28,27 +32,87 @@ public sealed partial class NetSuite : IBenchSuite
             BenchServers.Serve(args[1], tickMs, args);
             return;
         }
-        int rooms = Option(args, "--rooms", 100);
-        int seconds = Option(args, "--seconds", 10);
-        if (args.Contains("--ride"))
+        if (args.Contains("--clients"))
         {
-            Ride(seconds);
-            StreamAllocations.Report(600);
+            ClientFleet.Run(args);
             return;
         }
+        var setting = new Setting(
+            Option(args, "--rooms", 100), Option(args, "--seconds", 10), tickMs, BenchOptions.Number(args, "--p99-ms", 5),
+            Text(args, "--service-core") ?? "2", Numbers(Text(args, "--node-cores") ?? "2,3,4"), Numbers(Text(args, "--client-cores") ?? "8-13"),
+            Text(args, "--old-bench"), Numbers(Text(args, "--compare-rooms") ?? "10,100"));
+        // --ride: the course over a slow, lossy link and the allocations of online riding alone.
+        var only = args.Contains("--ride") ? ["ride", "allocations"] : Text(args, "--only")?.Split(',');
+        bool Wanted(string part) => only == null || only.Contains(part);
 
-        var table = new Table("server", "clients", "msgs in/s", "msgs out/s", "server CPU %", "µs CPU/msg", "p50 ms", "p99 ms", "lost %");
-        var relay = Measure("rooms", rooms, seconds, tickMs);
-        var echo = Measure("echo", rooms, seconds, tickMs);
-        foreach (var (name, m) in new[] { ("room service", relay), ("LiteNetLib echo", echo) })
-            table.Add(name, rooms * PlayersPerRoom, m.InPerSecond, m.OutPerSecond, m.CpuPercent, m.CpuMicrosPerMessage, m.P50, m.P99, m.LostPercent);
-        table.Print($"net: {rooms} rooms of {PlayersPerRoom}, {StreamRate} streams/s each, {seconds} s on loopback, stream tick {tickMs} ms");
-        Console.WriteLine($"relay / echo: p50 ×{relay.P50 / echo.P50:0.##}, p99 ×{relay.P99 / echo.P99:0.##}, CPU per message ×{relay.CpuMicrosPerMessage / echo.CpuMicrosPerMessage:0.##}");
+        if (Wanted("floor")) Floor(setting);
+        if (Wanted("relay")) Relay(setting);
+        if (Wanted("headroom")) Headroom(setting);
+        if (Wanted("compare")) Compare(setting);
+        if (Wanted("cluster")) MeasureCluster(setting);
+        if (Wanted("allocations")) StreamAllocations.Report(600);
+        if (Wanted("ride")) Ride(setting.Seconds);
+    }
 
-        StreamAllocations.Report(600);
+    /// <summary>What every row of a run shares.</summary>
+    private sealed record Setting(int Rooms, int Seconds, int TickMs, double P99Bar, string ServiceCore, int[] NodeCores,
+        int[] ClientCores, string? OldBench, int[] CompareRooms)
+    {
+        public string Pinning => $"service on core {ServiceCore}, clients on cores {string.Join(",", ClientCores)}";
+    }
 
-        if (!args.Contains("--no-cluster")) MeasureCluster(seconds, Option(args, "--cluster-tick-ms", 2), BenchOptions.Number(args, "--p99-ms", 5));
-        Ride(seconds);
+    /// <summary>
+    /// The harness against a bare LiteNetLib echo: whatever it shows, the harness, LiteNetLib and the
+    /// machine add. One room's worth once more with every process real-time, which no neighbour on
+    /// its cores can delay: the harness's own floor, apart from this machine's other work.
+    /// </summary>
+    private static void Floor(Setting s)
+    {
+        var table = new Table("echo", "scheduling", "players", "msgs in/s", "server CPU %", "p50 ms", "p99 ms", "lost", "busiest client CPU %");
+        foreach (var (players, realTime) in new[] { (PlayersPerRoom, false), (PlayersPerRoom, true), (s.Rooms * PlayersPerRoom, false) })
+        {
+            ChildProcess.RealTime = realTime;
+            LoadResult m;
+            try { m = OnServer(BenchServers.Start("echo", s.ServiceCore, s.TickMs), true, players, s.Seconds, s.ClientCores); }
+            finally { ChildProcess.RealTime = false; }
+            table.Add("LiteNetLib", realTime ? "real-time" : "fair, short slices", players, m.InPerSecond, m.CpuPercent, m.P50, m.P99, m.Lost, m.BusiestClientPercent);
+        }
+        table.Print($"net: the harness's floor, every stream straight back to its sender at {StreamRate}/s; {s.Pinning}, {s.Seconds} s");
+    }
+
+    /// <summary>The room service on one core at the load given, with its garbage per relayed stream.</summary>
+    private static void Relay(Setting s)
+    {
+        var m = OnServer(BenchServers.Start("rooms", s.ServiceCore, s.TickMs), false, s.Rooms * PlayersPerRoom, s.Seconds, s.ClientCores);
+        var table = new Table("server", "players", "msgs in/s", "msgs out/s", "server CPU %", "µs CPU/msg", "p50 ms", "p99 ms", "lost", "B alloc/stream", "busiest client CPU %");
+        table.Add("room service", m.Players, m.InPerSecond, m.OutPerSecond, m.CpuPercent, m.CpuMicrosPerMessage, m.P50, m.P99, m.Lost, m.BytesPerStream ?? 0, m.BusiestClientPercent);
+        table.Print($"net: {s.Rooms} rooms of {PlayersPerRoom} at {StreamRate}/s; {s.Pinning}, gathering window {s.TickMs} ms, {s.Seconds} s");
+    }
+
+    private static readonly int[] RoomSteps = [5, 8, 10, 12, 15, 20, 25, 30, 40, 50, 75, 100, 150, 200];
+
+    /// <summary>The largest load the service carries on one core at the bar with nothing lost.</summary>
+    private static void Headroom(Setting s)
+    {
+        var table = new Table("rooms", "players", "msgs out/s", "server CPU %", "p50 ms", "p99 ms", "lost", "B alloc/stream", "busiest client CPU %", "holds");
+        int held = 0;
+        foreach (int rooms in RoomSteps)
+        {
+            var m = OnServer(BenchServers.Start("rooms", s.ServiceCore, s.TickMs), false, rooms * PlayersPerRoom, s.Seconds, s.ClientCores);
+            bool holds = m.Holds(s.P99Bar);
+            table.Add(rooms, m.Players, m.OutPerSecond, m.CpuPercent, m.P50, m.P99, m.Lost, m.BytesPerStream ?? 0, m.BusiestClientPercent, holds ? "yes" : "no");
+            if (!holds) break;
+            held = rooms;
+        }
+        table.Print($"net: headroom of the room service on one core, rooms of {PlayersPerRoom} at {StreamRate}/s; {s.Pinning}, {s.Seconds} s a step");
+        Console.WriteLine($"largest load at p99 ≤ {s.P99Bar} ms with nothing lost: {held} rooms, {held * PlayersPerRoom} players" +
+                          (held == RoomSteps[^1] ? " (the largest step)" : ""));
+    }
+
+    /// <summary>The load on one server, which is stopped after.</summary>
+    private static LoadResult OnServer(ServerUnderTest server, bool echo, int players, int seconds, int[] clientCores)
+    {
+        using (server.Process) return RelayHarness.Measure([server], echo, players, seconds, clientCores);
     }
 
     private static void Ride(int seconds)
@@ -62,94 +126,18 @@ public sealed partial class NetSuite : IBenchSuite
         ride.Print($"net: a remote motorbike behind its owner on a {seconds} s course at 12 m/s (aim: mean within 1.5 m at 150 ms / 5 %, under 5 KB/s on the wire)");
     }
 
-    private sealed record Result(double InPerSecond, double OutPerSecond, double CpuPercent, double CpuMicrosPerMessage, double P50, double P99, double LostPercent);
-
-    private static Result Measure(string kind, int rooms, int seconds, int tickMs)
-    {
-        using var server = StartServer(kind, tickMs, out int port);
-        return Measure([server], [port], kind == "echo", rooms, seconds);
-    }
-
-    /// <summary>The load on the servers given; players connect to each port in turn.</summary>
-    private static Result Measure(Process[] servers, int[] ports, bool echo, int rooms, int seconds)
-    {
-        var clients = new List<SimulatedClient>();
-        var latencies = Enumerable.Range(0, DriverThreads).Select(_ => new List<double>(1 << 20)).ToArray();
-        for (int i = 0; i < rooms * PlayersPerRoom; i++)
-            clients.Add(new SimulatedClient(ports[i % ports.Length], $"room-{i / PlayersPerRoom}", echo, latencies[i % DriverThreads]));
-
-        using var stop = new CancellationTokenSource();
-        var drivers = Enumerable.Range(0, DriverThreads)
-            .Select(t => new Thread(() => Drive(clients.Where((_, i) => i % DriverThreads == t).ToArray(), stop.Token)) { IsBackground = true })
-            .ToList();
-        drivers.ForEach(d => d.Start());
-
-        var deadline = Stopwatch.StartNew();
-        while (clients.Any(c => !c.InRoom) && deadline.Elapsed.TotalSeconds < 60) Thread.Sleep(50);
-        Thread.Sleep(2000); // every instance made, rates settled
-
-        clients.ForEach(c => c.Measuring = true);
-        var cpuBefore = servers.Sum(s => s.TotalProcessorTime.TotalSeconds);
-        var clock = Stopwatch.StartNew();
-        Thread.Sleep(seconds * 1000);
-        clients.ForEach(c => c.Measuring = false);
-        double elapsed = clock.Elapsed.TotalSeconds;
-        double cpu = servers.Sum(s => s.TotalProcessorTime.TotalSeconds) - cpuBefore;
-
-        stop.Cancel();
-        drivers.ForEach(d => d.Join());
-        clients.ForEach(c => c.Stop());
-        foreach (var server in servers)
-        {
-            server.StandardInput.Close();
-            server.WaitForExit(5000);
-        }
-
-        long sent = clients.Sum(c => c.Sent), received = clients.Sum(c => c.Received);
-        long expected = echo ? sent : sent * (PlayersPerRoom - 1);
-        var samples = latencies.SelectMany(l => l).ToList();
-        return new Result(sent / elapsed, received / elapsed, cpu / elapsed * 100, cpu * 1e6 / (sent + received),
-            Table.Median(samples), Table.Percentile(samples, 99), expected == 0 ? 0 : Math.Max(0, 100.0 * (expected - received) / expected));
-    }
-
-    private static void Drive(SimulatedClient[] clients, CancellationToken stop)
-    {
-        long interval = Stopwatch.Frequency / StreamRate;
-        var random = new Random(clients.Length);
-        foreach (var c in clients) c.NextSend = Stopwatch.GetTimestamp() + random.NextInt64(interval);
-        long last = Stopwatch.GetTimestamp();
-        while (!stop.IsCancellationRequested)
-        {
-            long now = Stopwatch.GetTimestamp();
-            float elapsedMs = (float)((now - last) * 1000.0 / Stopwatch.Frequency);
-            last = now;
-            foreach (var c in clients)
-            {
-                c.Update(elapsedMs);
-                if (c.InRoom && now >= c.NextSend)
-                {
-                    c.SendStream();
-                    c.NextSend += interval;
-                }
-            }
-            // Busy drivers would starve the server being measured on the same machine.
-            Thread.Sleep(1);
-        }
-    }
-
-    private static Process StartServer(string kind, int tickMs, out int port, params string[] extra)
-    {
-        var self = Environment.ProcessPath!;
-        var info = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(NetSuite).Assembly.Location);
-        foreach (var a in new[] { "net", "--serve", kind, "--tick-ms", tickMs.ToString() }.Concat(extra)) info.ArgumentList.Add(a);
-        var process = Process.Start(info)!;
-        string? line;
-        do line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException($"{kind} server did not start");
-        while (!line.StartsWith("port ", StringComparison.Ordinal));
-        port = int.Parse(line.Split(' ')[1]);
-        return process;
-    }
-
     private static int Option(string[] args, string name, int fallback) => (int)BenchOptions.Number(args, name, fallback);
+
+    private static string? Text(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    /// <summary>"8-13" or "2,3,4": cores a process is pinned to, or loads.</summary>
+    private static int[] Numbers(string list) => list.Split(',').SelectMany(part =>
+    {
+        var ends = part.Split('-').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray();
+        return Enumerable.Range(ends[0], ends[^1] - ends[0] + 1);
+    }).ToArray();
 }

@@ -7,8 +7,10 @@ using Torqline.Net.Protocol;
 namespace Torqline.Bench.Net;
 
 /// <summary>
-/// One player speaking the protocol directly, in LiteNetLib's manual mode so a few threads can
-/// drive a thousand of them. Its stream has the size of a motorbike view and a rider view.
+/// One player speaking the protocol directly. LiteNetLib's receive thread hands it each packet as it
+/// arrives (unsynced events), and a stream goes out the moment it is sent, so the harness adds no
+/// polling delay of its own. Its stream has the size of a motorbike view and a rider view, the send
+/// time inside; only streams sent within the fleet's window are counted, on either side.
 /// </summary>
 internal sealed class SimulatedClient
 {
@@ -21,51 +23,51 @@ internal sealed class SimulatedClient
 
     private readonly EventBasedLiteNetListener _listener = new();
     private readonly LiteNetManager _manager;
-    private LiteNetPeer _peer;
+    private volatile LiteNetPeer _peer;
     private (string Room, byte[] Ticket)? _redirect;
-    private readonly WireWriter _writer = new(512);
+    // The receive thread answers the service; the pacing thread streams.
+    private readonly WireWriter _replies = new(512);
+    private readonly WireWriter _stream = new(512);
     private readonly string _room;
     private readonly bool _echo;
+    private readonly FleetCounters _counters;
     private int _actor;
+    private volatile bool _inRoom;
 
-    public SimulatedClient(int port, string room, bool echo, List<double> latencies)
+    public SimulatedClient(int port, string room, bool echo, FleetCounters counters)
     {
         _room = room;
         _echo = echo;
-        Latencies = latencies;
-        _manager = new LiteNetManager(_listener) { AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 10000 };
+        _counters = counters;
+        // Streams go out when sent; the update is only for the room requests' acks and resends,
+        // and a thousand players waking for it every 15 ms would load the client cores.
+        _manager = new LiteNetManager(_listener)
+        {
+            AutoRecycle = true, UnsyncedEvents = true, IPv6Enabled = false, DisconnectTimeout = 10000, UpdateTime = 100,
+        };
         _listener.NetworkReceiveEvent += OnReceive;
-        _manager.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+        if (!_manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0)) throw new InvalidOperationException("cannot open a client socket");
         _peer = _manager.Connect(new IPEndPoint(IPAddress.Loopback, port),
-            Messages.ConnectRequest(_writer, "", "bench", "bot").Written);
-        InRoom = echo;
+            Messages.ConnectRequest(_replies, "", "bench", "bot").Written);
+        _inRoom = echo;
     }
 
-    public bool InRoom { get; private set; }
-    public bool Measuring { get; set; }
-    public long Sent { get; private set; }
-    public long Received { get; private set; }
-    public List<double> Latencies { get; }
-    public long NextSend { get; set; }
+    public bool InRoom => _inRoom;
 
-    /// <summary>Times the service sent this player to another node.</summary>
-    public int Redirects { get; private set; }
-
-    public void Update(float elapsedMs)
-    {
-        _manager.ManualUpdate(elapsedMs);
-        _manager.PollEvents();
-    }
-
+    /// <summary>Sends one stream now, counted when its send time falls within the window.</summary>
     public void SendStream()
     {
-        if (_peer.ConnectionState != ConnectionState.Connected) return;
-        var w = _writer.Start(MessageType.Stream).Byte(2);
+        var peer = _peer;
+        if (!InRoom || peer.ConnectionState != ConnectionState.Connected) return;
+        var w = _stream.Start(MessageType.Stream).Byte(2);
         View(w, _actor * Limits.ViewsPerActor + 1, BikeBlocks);
         View(w, _actor * Limits.ViewsPerActor + 2, RiderBlocks);
-        BitConverter.TryWriteBytes(w.Buffer.AsSpan(1 + StampInStream, 8), Stopwatch.GetTimestamp());
-        _peer.Send(w.Written, DeliveryMethod.Sequenced);
-        if (Measuring) Sent++;
+        long stamp = Stopwatch.GetTimestamp();
+        BitConverter.TryWriteBytes(w.Buffer.AsSpan(1 + StampInStream, 8), stamp);
+        peer.Send(w.Written, DeliveryMethod.Sequenced);
+        // Out at once rather than at LiteNetLib's next update.
+        _manager.TriggerUpdate();
+        if (_counters.InWindow(stamp)) _counters.CountSent();
     }
 
     private static void View(WireWriter w, int viewId, int[] blocks)
@@ -85,25 +87,25 @@ internal sealed class SimulatedClient
     {
         // What the node left behind still sends is no longer this player's.
         if (peer != _peer) return;
+        long now = Stopwatch.GetTimestamp();
         var data = packet.RawData.AsSpan(packet.UserDataOffset, packet.UserDataSize);
         switch ((MessageType)data[0])
         {
             case MessageType.ConnectedToMaster when _redirect is { } pending:
                 _redirect = null;
-                _peer.Send(Messages.JoinRoomWithTicket(_writer, pending.Room, pending.Ticket).Written, DeliveryMethod.ReliableOrdered);
+                _peer.Send(Messages.JoinRoomWithTicket(_replies, pending.Room, pending.Ticket).Written, DeliveryMethod.ReliableOrdered);
                 break;
             case MessageType.ConnectedToMaster:
-                _peer.Send(Messages.JoinOrCreateRoom(_writer, _room, new RoomOptions { MaxPlayers = Limits.MaxPlayers }).Written,
+                _peer.Send(Messages.JoinOrCreateRoom(_replies, _room, new RoomOptions { MaxPlayers = Limits.MaxPlayers }).Written,
                     DeliveryMethod.ReliableOrdered);
                 break;
             case MessageType.Redirect:
             {
                 var redirect = new WireReader().SetSource(packet.RawData, packet.UserDataOffset + 1, packet.UserDataSize - 1);
                 if (!Messages.ReadRedirect(redirect, out var host, out int port, out var room, out var ticket)) break;
-                Redirects++;
                 _redirect = (room, ticket);
                 var old = _peer;
-                _peer = _manager.Connect(new IPEndPoint(IPAddress.Parse(host), port), Messages.ConnectRequest(_writer, "", "bench", "bot").Written);
+                _peer = _manager.Connect(new IPEndPoint(IPAddress.Parse(host), port), Messages.ConnectRequest(_replies, "", "bench", "bot").Written);
                 old.Disconnect();
                 break;
             }
@@ -111,20 +113,20 @@ internal sealed class SimulatedClient
                 var r = new WireReader().SetSource(packet.RawData, packet.UserDataOffset + 1, packet.UserDataSize - 1);
                 r.String(Limits.MaxRoomNameLength, out _);
                 r.Int(out _actor);
-                _peer.Send(Messages.Instantiate(_writer, MessageType.Instantiate, 0, BenchServers.BikeTemplate, _actor * Limits.ViewsPerActor + 1, 2,
+                _peer.Send(Messages.Instantiate(_replies, MessageType.Instantiate, 0, BenchServers.BikeTemplate, _actor * Limits.ViewsPerActor + 1, 2,
                     default, System.Numerics.Quaternion.Identity, 0, []).Written, DeliveryMethod.ReliableOrdered);
-                InRoom = true;
+                _inRoom = true;
                 break;
             case MessageType.StreamRelay when !_echo:
             case MessageType.Stream when _echo:
-                Heard(data[1..]);
+                Heard(data[1..], now);
                 break;
             case MessageType.StreamRelayBatch:
                 for (int at = StreamBatch.HeaderBytes; at < data.Length;)
                 {
                     int length = BitConverter.ToUInt16(data.Slice(at, 2));
                     at += StreamBatch.EntryHeaderBytes;
-                    Heard(data.Slice(at, length));
+                    Heard(data.Slice(at, length), now);
                     at += length;
                 }
                 break;
@@ -132,13 +134,8 @@ internal sealed class SimulatedClient
     }
 
     /// <summary>One relayed Stream's fields.</summary>
-    private void Heard(ReadOnlySpan<byte> stream)
-    {
-        if (!Measuring) return;
-        Received++;
-        long stamp = BitConverter.ToInt64(stream.Slice(StampInStream, 8));
-        Latencies.Add((Stopwatch.GetTimestamp() - stamp) * 1000.0 / Stopwatch.Frequency);
-    }
+    private void Heard(ReadOnlySpan<byte> stream, long now) =>
+        _counters.Heard(BitConverter.ToInt64(stream.Slice(StampInStream, 8)), now);
 
     public void Stop() => _manager.Stop();
 }

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Torqline.Bench.Net;
+
+/// <summary>A server of the harness: its process and the port players reach it on.</summary>
+internal sealed record ServerUnderTest(ChildProcess Process, int Port, bool CountsAllocations);
+
+/// <summary>One measured load: rates, the servers' CPU, relay latency, what was lost, the servers' garbage per stream.</summary>
+internal sealed record LoadResult(int Players, double InPerSecond, double OutPerSecond, double CpuPercent, double CpuMicrosPerMessage,
+    double P50, double P99, long Lost, double LostPercent, double? BytesPerStream, double BusiestClientPercent)
+{
+    public bool Holds(double p99Bar) => P99 <= p99Bar && Lost == 0;
+}
+
+/// <summary>
+/// Rooms of 12 players streaming at 20 per second to the servers given, the players in client
+/// processes of their own (<see cref="ClientFleet"/>), one per client core. Every stream sent within
+/// the window is expected by each other player of its room (by its sender alone on an echo).
+/// </summary>
+internal static class RelayHarness
+{
+    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(2);
+
+    public static LoadResult Measure(IReadOnlyList<ServerUnderTest> servers, bool echo, int players, int seconds, int[] clientCores)
+    {
+        string ports = string.Join(",", servers.Select(s => s.Port));
+        var fleets = clientCores.Select((core, k) => ChildProcess.Bench(core.ToString(CultureInfo.InvariantCulture),
+            ["net", "--clients", $"{k}", $"{clientCores.Length}", "--players", $"{players}", "--ports", ports, .. echo ? ["--echo"] : Array.Empty<string>()]))
+            .ToList();
+        try
+        {
+            int seated = fleets.Sum(f => int.Parse(f.Expect("ready", TimeSpan.FromSeconds(90))[0], CultureInfo.InvariantCulture));
+            if (seated < players) throw new InvalidOperationException($"only {seated} of {players} players were seated");
+            fleets.ForEach(f => f.ShortenSlices());
+            Thread.Sleep(Settle);
+
+            long start = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 5, end = start + seconds * Stopwatch.Frequency;
+            fleets.ForEach(f => f.Send($"window {start} {end}"));
+            ClientFleet.SleepUntil(start);
+            var cpuBefore = servers.Sum(s => s.Process.ProcessorTime.TotalSeconds);
+            long? allocatedBefore = Allocated(servers);
+            ClientFleet.SleepUntil(end);
+            double cpu = servers.Sum(s => s.Process.ProcessorTime.TotalSeconds) - cpuBefore;
+            long? allocated = Allocated(servers) - allocatedBefore;
+
+            var latencies = new LatencyHistogram();
+            long sent = 0, received = 0;
+            double busiest = 0;
+            foreach (var report in fleets.Select(f => f.Expect("report", TimeSpan.FromSeconds(30))))
+            {
+                sent += long.Parse(report[0], CultureInfo.InvariantCulture);
+                received += long.Parse(report[1], CultureInfo.InvariantCulture);
+                busiest = Math.Max(busiest, double.Parse(report[2], CultureInfo.InvariantCulture) / seconds * 100);
+                latencies.Merge(LatencyHistogram.Read(report.Skip(3).Where(p => p.Length > 0)));
+            }
+            long expected = echo ? sent : sent * (ClientFleet.PlayersPerRoom - 1);
+            long lost = Math.Max(0, expected - received);
+            return new LoadResult(players, sent / (double)seconds, received / (double)seconds, cpu / seconds * 100,
+                cpu * 1e6 / Math.Max(1, sent + received), latencies.Percentile(50), latencies.Percentile(99),
+                lost, expected == 0 ? 0 : 100.0 * lost / expected, allocated / (double)Math.Max(1, sent), busiest);
+        }
+        finally
+        {
+            fleets.ForEach(f => f.Dispose());
+        }
+    }
+
+    /// <summary>The bytes the servers have allocated so far, when every one of them can tell.</summary>
+    private static long? Allocated(IReadOnlyList<ServerUnderTest> servers)
+    {
+        if (!servers.All(s => s.CountsAllocations)) return null;
+        long total = 0;
+        foreach (var s in servers)
+        {
+            s.Process.Send("allocated");
+            total += long.Parse(s.Process.Expect("allocated", TimeSpan.FromSeconds(10))[0], CultureInfo.InvariantCulture);
+        }
+        return total;
+    }
+}
