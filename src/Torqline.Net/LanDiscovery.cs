@@ -11,13 +11,13 @@ namespace Torqline.Net;
 /// </summary>
 public sealed class LanDiscovery : EngineSystem
 {
-    private readonly EventBasedLiteNetListener _listener = new();
-    private readonly LiteNetManager _manager;
+    private readonly EventBasedNetListener _listener = new();
+    private readonly NetManager _manager;
     private readonly List<IPEndPoint> _found = new();
 
     public LanDiscovery()
     {
-        _manager = new LiteNetManager(_listener) { UnconnectedMessagesEnabled = true, AutoRecycle = true };
+        _manager = new NetManager(_listener) { UnconnectedMessagesEnabled = true, AutoRecycle = true };
         _listener.NetworkReceiveUnconnectedEvent += OnReply;
     }
 

@@ -13,8 +13,8 @@ namespace Torqline.Net;
 /// </summary>
 public sealed partial class NetworkClient : EngineSystem
 {
-    private readonly EventBasedLiteNetListener _listener = new();
-    private readonly LiteNetManager _manager;
+    private readonly EventBasedNetListener _listener = new();
+    private readonly NetManager _manager;
     private readonly WireWriter _writer = new();
     private readonly WireReader _reader = new();
     private readonly NetworkObjects _objects = new();
@@ -28,7 +28,7 @@ public sealed partial class NetworkClient : EngineSystem
 
     public NetworkClient()
     {
-        _manager = new LiteNetManager(_listener) { AutoRecycle = true, UpdateTime = 5, EnableStatistics = true };
+        _manager = new NetManager(_listener) { AutoRecycle = true, UpdateTime = 5, EnableStatistics = true };
         _listener.PeerDisconnectedEvent += OnDisconnected;
         _listener.NetworkReceiveEvent += OnReceive;
     }
@@ -257,7 +257,7 @@ public sealed partial class NetworkClient : EngineSystem
 
     // ---------------------------------------------------------------- receiving
 
-    private void OnReceive(LiteNetPeer peer, NetPacketReader packet, DeliveryMethod method)
+    private void OnReceive(NetPeer peer, NetPacketReader packet, byte channel, DeliveryMethod method)
     {
         var r = _reader.SetSource(packet.RawData, packet.UserDataOffset, packet.UserDataSize);
         if (r.Byte(out byte type) && Handle((MessageType)type, r)) return;
@@ -396,7 +396,7 @@ public sealed partial class NetworkClient : EngineSystem
         if (n == 0) World.Log.Warning($"Dropped {kind}: {detail} Further ones are dropped without a line.");
     }
 
-    private void OnDisconnected(LiteNetPeer peer, DisconnectInfo info)
+    private void OnDisconnected(NetPeer peer, DisconnectInfo info)
     {
         if (peer != _peer) return;
         bool wasUp = IsConnected;

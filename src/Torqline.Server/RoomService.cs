@@ -15,8 +15,8 @@ namespace Torqline.Server;
 public sealed class RoomService : IDisposable
 {
     private readonly ServiceOptions _options;
-    private readonly EventBasedLiteNetListener _listener = new();
-    private readonly LiteNetManager _manager;
+    private readonly EventBasedNetListener _listener = new();
+    private readonly NetManager _manager;
     private readonly Outbox _out = new();
     private readonly StreamBatcher _batcher = new();
     private readonly IRoomDirectory _directory;
@@ -46,7 +46,7 @@ public sealed class RoomService : IDisposable
         if (shared != null)
             _directory = _cluster = shared(local, _out, Locked, line => Log.Write(LogKind.Service, line));
         _relay = new RoomRelay(_out, _batcher, options.NetworkedTemplates, options.RefusalGraceMs);
-        _manager = new LiteNetManager(_listener, new TransportLog.Tap(Log))
+        _manager = new NetManager(_listener, new TransportLog.Tap(Log))
         {
             AutoRecycle = true,
             UnsyncedEvents = true,
@@ -204,12 +204,12 @@ public sealed class RoomService : IDisposable
         }
     }
 
-    private void OnConnectionRequest(LiteConnectionRequest request)
+    private void OnConnectionRequest(ConnectionRequest request)
     {
         lock (_gate) Guard(() => Admit(request));
     }
 
-    private void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
+    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
         if (peer.Tag is not Player player) return;
         lock (_gate)
@@ -219,7 +219,7 @@ public sealed class RoomService : IDisposable
         }
     }
 
-    private void OnReceive(LiteNetPeer peer, NetPacketReader packet, DeliveryMethod method)
+    private void OnReceive(NetPeer peer, NetPacketReader packet, byte channel, DeliveryMethod method)
     {
         if (peer.Tag is not Player player) return;
         lock (_gate)
@@ -242,7 +242,7 @@ public sealed class RoomService : IDisposable
         catch (Exception e) { Log.Write(LogKind.Service, $"error: {e}"); }
     }
 
-    private void Admit(LiteConnectionRequest request)
+    private void Admit(ConnectionRequest request)
     {
         var data = request.Data;
         var r = _reader.SetSource(data.RawData, data.UserDataOffset, data.UserDataSize);

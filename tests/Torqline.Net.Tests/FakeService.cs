@@ -10,13 +10,13 @@ namespace Torqline.Net.Tests;
 /// </summary>
 public sealed class FakeService : IDisposable
 {
-    private readonly EventBasedLiteNetListener _listener = new();
-    private readonly LiteNetManager _manager;
+    private readonly EventBasedNetListener _listener = new();
+    private readonly NetManager _manager;
     private volatile LiteNetPeer? _client;
 
     public FakeService()
     {
-        _manager = new LiteNetManager(_listener) { AutoRecycle = true, UnsyncedEvents = true, IPv6Enabled = false };
+        _manager = new NetManager(_listener) { AutoRecycle = true, UnsyncedEvents = true, IPv6Enabled = false };
         _listener.ConnectionRequestEvent += request =>
         {
             var peer = request.Accept();

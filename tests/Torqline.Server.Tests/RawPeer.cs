@@ -9,16 +9,16 @@ namespace Torqline.Server.Tests;
 /// <summary>A client that speaks the protocol byte by byte, so it can also say what no honest client would.</summary>
 public sealed class RawPeer : IDisposable
 {
-    private readonly EventBasedLiteNetListener _listener = new();
-    private readonly LiteNetManager _manager;
+    private readonly EventBasedNetListener _listener = new();
+    private readonly NetManager _manager;
     private readonly LiteNetPeer _peer;
 
     /// <param name="mtu">LiteNetLib's datagram size for this peer's sends; 0 keeps its default.</param>
     public RawPeer(int port, string appId = "app", string version = "1.0", string nickname = "raw", byte protocol = Limits.ProtocolVersion, int mtu = 0,
         IPAddress? host = null)
     {
-        _manager = new LiteNetManager(_listener) { AutoRecycle = true, DisconnectTimeout = 2000, MtuOverride = mtu };
-        _listener.NetworkReceiveEvent += (_, packet, _) => Received.Add(packet.GetRemainingBytes());
+        _manager = new NetManager(_listener) { AutoRecycle = true, DisconnectTimeout = 2000, MtuOverride = mtu };
+        _listener.NetworkReceiveEvent += (_, packet, _, _) => Received.Add(packet.GetRemainingBytes());
         _listener.PeerDisconnectedEvent += (_, info) =>
             Disconnect = info.AdditionalData.AvailableBytes > 0 ? (DisconnectCause)info.AdditionalData.GetByte() : DisconnectCause.ClientDisconnected;
         _manager.Start();

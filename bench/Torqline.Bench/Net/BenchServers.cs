@@ -84,11 +84,11 @@ internal static class BenchServers
     /// </summary>
     private static Action ServeEcho()
     {
-        var listener = new EventBasedLiteNetListener();
-        var manager = new LiteNetManager(listener) { AutoRecycle = true, UnsyncedEvents = true, IPv6Enabled = false };
+        var listener = new EventBasedNetListener();
+        var manager = new NetManager(listener) { AutoRecycle = true, UnsyncedEvents = true, IPv6Enabled = false };
         listener.ConnectionRequestEvent += r => r.Accept();
         // Streams come back the way the service relays them.
-        listener.NetworkReceiveEvent += (peer, packet, _) =>
+        listener.NetworkReceiveEvent += (peer, packet, _, _) =>
         {
             peer.Send(packet.RawData.AsSpan(packet.UserDataOffset, packet.UserDataSize), DeliveryMethod.Sequenced);
             manager.TriggerUpdate();

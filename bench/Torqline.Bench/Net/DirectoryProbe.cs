@@ -34,16 +34,16 @@ internal static class DirectoryProbe
     /// <summary>One raw client that follows redirects.</summary>
     private sealed class Peer : IDisposable
     {
-        private readonly EventBasedLiteNetListener _listener = new();
-        private readonly LiteNetManager _manager;
+        private readonly EventBasedNetListener _listener = new();
+        private readonly NetManager _manager;
         private readonly BlockingCollection<(MessageType Type, byte[] Data)> _received = new();
         private readonly WireWriter _writer = new();
         private LiteNetPeer _peer;
 
         public Peer(int port)
         {
-            _manager = new LiteNetManager(_listener) { AutoRecycle = true, UnsyncedEvents = true, IPv6Enabled = false, UpdateTime = 1 };
-            _listener.NetworkReceiveEvent += (peer, packet, _) =>
+            _manager = new NetManager(_listener) { AutoRecycle = true, UnsyncedEvents = true, IPv6Enabled = false, UpdateTime = 1 };
+            _listener.NetworkReceiveEvent += (peer, packet, _, _) =>
             {
                 if (peer != _peer) return;
                 var data = packet.RawData.AsSpan(packet.UserDataOffset, packet.UserDataSize).ToArray();

@@ -13,10 +13,10 @@ internal static class HostilePeer
 {
     public static void Strike(int port, string room)
     {
-        var listener = new EventBasedLiteNetListener();
-        var manager = new LiteNetManager(listener) { AutoRecycle = true, IPv6Enabled = false };
+        var listener = new EventBasedNetListener();
+        var manager = new NetManager(listener) { AutoRecycle = true, IPv6Enabled = false };
         bool connected = false, gone = false;
-        listener.NetworkReceiveEvent += (_, packet, _) => connected |= packet.GetByte() == (byte)MessageType.ConnectedToMaster;
+        listener.NetworkReceiveEvent += (_, packet, _, _) => connected |= packet.GetByte() == (byte)MessageType.ConnectedToMaster;
         listener.PeerDisconnectedEvent += (_, _) => gone = true;
         manager.Start();
         var writer = new WireWriter();
@@ -29,7 +29,7 @@ internal static class HostilePeer
         manager.Stop();
     }
 
-    private static void Wait(LiteNetManager manager)
+    private static void Wait(NetManager manager)
     {
         manager.PollEvents();
         Thread.Sleep(5);

@@ -21,8 +21,8 @@ internal sealed class SimulatedClient
     // The send time rides in the first bike block, after the Stream's count, view id and lengths.
     private const int StampInStream = 1 + 4 + 2 + 2;
 
-    private readonly EventBasedLiteNetListener _listener = new();
-    private readonly LiteNetManager _manager;
+    private readonly EventBasedNetListener _listener = new();
+    private readonly NetManager _manager;
     private volatile LiteNetPeer _peer;
     private (string Room, byte[] Ticket)? _redirect;
     // The receive thread answers the service; the pacing thread streams.
@@ -41,7 +41,7 @@ internal sealed class SimulatedClient
         _counters = counters;
         // Streams go out when sent; the update is only for the room requests' acks and resends,
         // and a thousand players waking for it every 15 ms would load the client cores.
-        _manager = new LiteNetManager(_listener)
+        _manager = new NetManager(_listener)
         {
             AutoRecycle = true, UnsyncedEvents = true, IPv6Enabled = false, DisconnectTimeout = 10000, UpdateTime = 100,
         };
@@ -83,7 +83,7 @@ internal sealed class SimulatedClient
         w.EndLength(at);
     }
 
-    private void OnReceive(LiteNetPeer peer, NetPacketReader packet, DeliveryMethod method)
+    private void OnReceive(NetPeer peer, NetPacketReader packet, byte channel, DeliveryMethod method)
     {
         // What the node left behind still sends is no longer this player's.
         if (peer != _peer) return;
