@@ -3,19 +3,13 @@ using Raylib_cs;
 using Torqline.Engine.Desktop.Shaders;
 using Torqline.Engine.Rendering;
 using RlMaterial = Raylib_cs.Material;
-using Torqline.Engine.Maths;
 
 namespace Torqline.Engine.Desktop.Rendering;
 
-/// <summary>The sun's depth map over a square around the camera's focus (quality "Alta").</summary>
+/// <summary>The sun's depth map over the view's near part (quality "Alta"; <see cref="ShadowBox"/>).</summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
     public const int Size = 1024;
-
-    /// <summary>Half the side of the shadowed square, in metres.</summary>
-    public const float Radius = 45f;
-
-    private const float Depth = 400f;
 
     private readonly RenderTexture2D _target;
     private readonly Shader _shader;
@@ -39,18 +33,13 @@ internal sealed unsafe class ShadowMap : IDisposable
     public ref RlMaterial Material => ref _material;
     public Frustum Frustum { get; private set; }
 
-    /// <summary>Starts drawing casters, seen from the sun, around <paramref name="focus"/>.</summary>
-    public void Begin(Vector3 focus, Vector3 sunDirection)
+    /// <summary>Starts drawing casters, seen from the sun, into <paramref name="box"/>.</summary>
+    public void Begin(in ShadowBox box)
     {
-        var up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Axes.Up;
-        var view = Matrix4x4.CreateLookAt(focus - sunDirection * (Depth * 0.5f), focus, up);
-        // Move in whole texels only, so the shadows' edges stand still while the camera moves.
-        float texel = 2f * Radius / Size;
-        var f = Vector3.Transform(focus, view);
-        view *= Matrix4x4.CreateTranslation(MathF.Round(f.X / texel) * texel - f.X, MathF.Round(f.Y / texel) * texel - f.Y, 0f);
-        var projection = ClipSpace.Orthographic(2f * Radius, 2f * Radius, 1f, Depth);
-        LightViewProjection = view * projection;
-        Frustum = new Frustum(LightViewProjection);
+        LightViewProjection = box.ViewProjection;
+        Frustum = box.Frustum;
+        var projection = box.Projection;
+        var view = box.View;
 
         Raylib.BeginTextureMode(_target);
         Rlgl.ClearScreenBuffers();
