@@ -73,7 +73,8 @@ internal sealed class RaylibBaseline : IDisposable
         var tiny = new SizeCulling(view.Position, view.Forward, camera.FieldOfView, Math.Max(1, (int)MathF.Round(height * settings.RenderScale)));
         if (settings.Shadows)
         {
-            _shadows.Begin(new ShadowBox(view.Position, view.Forward, camera.FieldOfView, width / (float)height, settings.SunDirection, ShadowMap.Size));
+            _shadows.Ensure(ShadowMap.SizeFor(settings.RenderScale));
+            _shadows.Begin(new ShadowBox(view.Position, view.Forward, camera.FieldOfView, width / (float)height, settings.SunDirection, _shadows.Size));
             var frustum = _shadows.Frustum;
             foreach (var d in _opaque)
             {

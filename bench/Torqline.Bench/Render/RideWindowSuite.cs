@@ -35,7 +35,7 @@ public sealed class RideWindowSuite : IBenchSuite
             return;
         }
 
-        var table = new Table("quality", "fps (median)", "p50 ms", "p95 ms", "p99 ms", "fps at p99", "physics ms", "drawing ms", "rest ms", "draw calls", "triangles", "bytes/frame", "collections");
+        var table = new Table("quality", "fps (median)", "p50 ms", "p95 ms", "p99 ms", "fps at p99", "physics ms", "drawing ms", "rest ms", "draw calls", "triangles", "bytes/frame", "collections", "uploads");
         // One window for every row: raylib cannot open a second one in the same process.
         var world = new World(WorldOptions.ForTests());
         using var window = new DesktopHost(world, new WindowOptions { VSync = false });
@@ -68,7 +68,7 @@ public sealed class RideWindowSuite : IBenchSuite
             var physicsMs = new List<double>(frames);
             var drawingMs = new List<double>(frames);
             long drawCalls = 0, triangles = 0;
-            int collections = GC.CollectionCount(0);
+            int collections = GC.CollectionCount(0), uploads = renderer.MeshUploads;
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
             {
@@ -86,7 +86,7 @@ public sealed class RideWindowSuite : IBenchSuite
             double p50 = Table.Percentile(times, 50), p99 = Table.Percentile(times, 99);
             double physicsMedian = Table.Median(physicsMs), drawingMedian = Table.Median(drawingMs);
             table.Add($"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", 1000.0 / p50, p50, Table.Percentile(times, 95), p99, 1000.0 / p99,
-                physicsMedian, drawingMedian, p50 - physicsMedian - drawingMedian, drawCalls / frames, triangles / frames, bytes / frames, GC.CollectionCount(0) - collections);
+                physicsMedian, drawingMedian, p50 - physicsMedian - drawingMedian, drawCalls / frames, triangles / frames, bytes / frames, GC.CollectionCount(0) - collections, renderer.MeshUploads - uploads);
         }
         table.Print($"ride-window: the ride at 1280×720 with {riders} riders, {frames} frames per row (aim: 60 fps at p99, nothing allocated)");
     }

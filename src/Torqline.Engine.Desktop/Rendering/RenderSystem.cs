@@ -56,6 +56,9 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Triangles of the meshes drawn in the last frame.</summary>
     public long Triangles { get; private set; }
 
+    /// <summary>Meshes uploaded to the GPU since start: a moving part's group rebuilt, a static set changed.</summary>
+    public int MeshUploads => _gpu?.Uploads ?? 0;
+
     private RenderWorld Model => _model ??= World.System<RenderWorld>();
 
     public void AddWorldPass(IWorldPass pass) => _worldPasses.Add(pass);
@@ -94,7 +97,11 @@ public sealed class RenderSystem : EngineSystem
         int viewWidth = Math.Max(1, (int)MathF.Round(width * settings.RenderScale));
         int viewHeight = Math.Max(1, (int)MathF.Round(height * settings.RenderScale));
         _tiny = new SizeCulling(view.Position, view.Forward, camera.FieldOfView, viewHeight);
-        if (settings.Shadows) DrawShadowMap(view, new ShadowBox(view.Position, view.Forward, camera.FieldOfView, width / (float)height, settings.SunDirection, ShadowMap.Size));
+        if (settings.Shadows)
+        {
+            _shadows!.Ensure(ShadowMap.SizeFor(settings.RenderScale));
+            DrawShadowMap(view, new ShadowBox(view.Position, view.Forward, camera.FieldOfView, width / (float)height, settings.SunDirection, _shadows.Size));
+        }
         _lit = settings.PerPixelLighting ? _pixelLit! : _vertexLit!;
         _lit.SetShadows(settings.Shadows ? _shadows!.DepthTexture : null, settings.Shadows ? _shadows!.LightViewProjection : Matrix4x4.Identity);
         // The fog comes closer with the draw distance, so the far edge of the world never shows.
