@@ -35,7 +35,7 @@ public sealed class RideWindowSuite : IBenchSuite
             return;
         }
 
-        var table = new Table("quality", "fps (median)", "p50 ms", "p95 ms", "p99 ms", "fps at p99", "physics ms", "drawing ms", "rest ms", "draw calls", "triangles", "bytes/frame", "collections", "uploads");
+        var table = new Table("quality", "fps (median)", "p50 ms", "p95 ms", "p99 ms", "fps at p99", "CPU ms", "physics ms", "drawing ms", "rest ms", "draw calls", "triangles", "bytes/frame", "collections", "uploads");
         // One window for every row: raylib cannot open a second one in the same process.
         var world = new World(WorldOptions.ForTests());
         using var window = new DesktopHost(world, new WindowOptions { VSync = false });
@@ -70,6 +70,7 @@ public sealed class RideWindowSuite : IBenchSuite
             long drawCalls = 0, triangles = 0;
             int collections = GC.CollectionCount(0), uploads = renderer.MeshUploads;
             long allocated = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
             for (int i = 0; i < frames; i++)
             {
                 physics.TicksThisFrame = 0;
@@ -83,9 +84,10 @@ public sealed class RideWindowSuite : IBenchSuite
                 triangles += renderer.Triangles;
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
             double p50 = Table.Percentile(times, 50), p99 = Table.Percentile(times, 99);
             double physicsMedian = Table.Median(physicsMs), drawingMedian = Table.Median(drawingMs);
-            table.Add($"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", 1000.0 / p50, p50, Table.Percentile(times, 95), p99, 1000.0 / p99,
+            table.Add($"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", 1000.0 / p50, p50, Table.Percentile(times, 95), p99, 1000.0 / p99, cpuMs,
                 physicsMedian, drawingMedian, p50 - physicsMedian - drawingMedian, drawCalls / frames, triangles / frames, bytes / frames, GC.CollectionCount(0) - collections, renderer.MeshUploads - uploads);
         }
         table.Print($"ride-window: the ride at 1280×720 with {riders} riders, {frames} frames per row (aim: 60 fps at p99, nothing allocated)");
