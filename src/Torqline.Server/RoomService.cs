@@ -76,6 +76,10 @@ public sealed class RoomService : IDisposable
     /// <summary>Places the seat check found held without a live connection; it should stay 0.</summary>
     public long GhostsRemoved => Interlocked.Read(ref _ghostsRemoved);
 
+    /// <summary>Packets LiteNetLib took in and sent out since the start.</summary>
+    public long PacketsReceived => _manager.Statistics.PacketsReceived;
+    public long PacketsSent => _manager.Statistics.PacketsSent;
+
     /// <summary>Players seated in rooms now.</summary>
     public int SeatedPlayers
     {
@@ -142,16 +146,18 @@ public sealed class RoomService : IDisposable
         long auditInterval = Stopwatch.Frequency * _options.SeatCheckMs / 1000;
         long summaryInterval = Stopwatch.Frequency * _options.LogSummaryMs / 1000;
         long next = Stopwatch.GetTimestamp() + interval, nextAudit = next + auditInterval, nextSummary = next + summaryInterval;
+        // Made once: a method group turned into a delegate at each tick would allocate each time.
+        Action flush = _batcher.Flush, checkSeats = CheckSeats;
         while (_running)
         {
             long wait = next - Stopwatch.GetTimestamp();
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait / (double)Stopwatch.Frequency));
             next = Math.Max(next + interval, Stopwatch.GetTimestamp());
-            lock (_gate) Guard(_batcher.Flush);
+            lock (_gate) Guard(flush);
             if (Stopwatch.GetTimestamp() >= nextAudit)
             {
                 nextAudit = Stopwatch.GetTimestamp() + auditInterval;
-                lock (_gate) Guard(CheckSeats);
+                lock (_gate) Guard(checkSeats);
             }
             if (Stopwatch.GetTimestamp() >= nextSummary)
             {

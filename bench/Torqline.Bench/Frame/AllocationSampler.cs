@@ -24,6 +24,12 @@ internal sealed class AllocationSampler : EventListener
         lock (_types) _types[type] = _types.GetValueOrDefault(type) + 1;
     }
 
+    public void Print(string what)
+    {
+        Console.WriteLine($"{what}: allocation samples (about one per 100 KB)");
+        foreach (var (type, samples) in Samples()) Console.WriteLine($"  {samples,6}  {type}");
+    }
+
     /// <summary>Sampled types, most often first.</summary>
     public IReadOnlyList<(string Type, int Samples)> Samples()
     {

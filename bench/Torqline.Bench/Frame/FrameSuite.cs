@@ -15,9 +15,6 @@ public sealed class FrameSuite : IBenchSuite
     private const int MeasuredFrames = 3000;
     private const int SampledFrames = 20000;
 
-    /// <summary>Below this a row counts as allocating nothing: a rare event (a crash) may still start a sequence.</summary>
-    private const double AllowedBytesPerFrame = 1.0;
-
     public string Name => "frame";
     public string Description => "headless frame and physics-stage CPU with 1 and 12 motorbikes riding, allocations per frame [--allocations]";
 
@@ -28,9 +25,7 @@ public sealed class FrameSuite : IBenchSuite
         bool allocating = false;
         foreach (int bikes in new[] { 1, 12 }) allocating |= Measure(bikes, table, sample ? SampledFrames : MeasuredFrames, sample);
         table.Print("frame: one 1/60 s frame (one physics step) of the ride world; aim: 12 motorbikes under 2 ms, nothing allocated");
-        if (!allocating) return;
-        Console.WriteLine($"FAIL: steady riding allocated more than {AllowedBytesPerFrame} byte per frame (run with --allocations to see what)");
-        Environment.ExitCode = 1;
+        FrameAllocations.FailIf(allocating, "run with --allocations to see what");
     }
 
     /// <summary>Adds a row; true when it allocated.</summary>
@@ -49,31 +44,25 @@ public sealed class FrameSuite : IBenchSuite
         var frameMs = new List<double>(frames);
         var physicsMs = new List<double>(frames);
         var sampler = sample ? new AllocationSampler() : null;
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        int allocatingFrames = 0;
+        var allocations = new FrameAllocations();
         for (int f = 0; f < frames; f++)
         {
             timer.TicksThisFrame = 0;
-            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            allocations.BeginFrame();
             long started = Stopwatch.GetTimestamp();
             host.RunFrame();
             long took = Stopwatch.GetTimestamp() - started;
-            if (GC.GetAllocatedBytesForCurrentThread() != bytesBefore) allocatingFrames++;
+            allocations.EndFrame();
             frameMs.Add(took * 1000.0 / Stopwatch.Frequency);
             physicsMs.Add(timer.TicksThisFrame * 1000.0 / Stopwatch.Frequency);
         }
-        double bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / frames;
         sampler?.Dispose();
         float speed = 0f;
         foreach (var m in motos) speed += m.fakeSpeed / MotoController.DisplayedSpeedFactor;
 
         table.Add(bikes, Table.Median(frameMs), Table.Percentile(frameMs, 95), Table.Median(physicsMs), Table.Percentile(physicsMs, 95),
-            bytesPerFrame, allocatingFrames, speed / bikes);
-        if (sampler != null)
-        {
-            Console.WriteLine($"{bikes} bikes, {frames} frames: allocation samples (about one per 100 KB)");
-            foreach (var (type, samples) in sampler.Samples()) Console.WriteLine($"  {samples,6}  {type}");
-        }
-        return bytesPerFrame > AllowedBytesPerFrame;
+            allocations.BytesPerFrame, allocations.AllocatingFrames, speed / bikes);
+        sampler?.Print($"{bikes} bikes, {frames} frames");
+        return allocations.Allocating;
     }
 }

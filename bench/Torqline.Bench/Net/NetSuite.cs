@@ -6,9 +6,9 @@ namespace Torqline.Bench.Net;
 /// <summary>
 /// Rooms of 12 simulated players streaming a motorbike and a rider view at 20 per second
 /// through the room service on loopback, beside the same load on a plain LiteNetLib echo.
-/// Then the SDK's allocations per frame while streaming, and a real motorbike ridden round a course
+/// Then the allocations of steady online riding, and a real motorbike ridden round a course
 /// as another game sees it over a slow, lossy link. Options: --rooms N (100), --seconds S (10),
-/// --tick-ms T (the service's stream tick, its default when not given), --ride (the course alone);
+/// --tick-ms T (the service's stream tick, its default when not given), --ride (the course and the allocations alone);
 /// then the cluster rows (NetSuite.Cluster), --cluster-tick-ms T (2), or none with --no-cluster.
 /// </summary>
 public sealed partial class NetSuite : IBenchSuite
@@ -33,6 +33,7 @@ public sealed partial class NetSuite : IBenchSuite
         if (args.Contains("--ride"))
         {
             Ride(seconds);
+            StreamAllocations.Report(600);
             return;
         }
 
@@ -44,11 +45,7 @@ public sealed partial class NetSuite : IBenchSuite
         table.Print($"net: {rooms} rooms of {PlayersPerRoom}, {StreamRate} streams/s each, {seconds} s on loopback, stream tick {tickMs} ms");
         Console.WriteLine($"relay / echo: p50 ×{relay.P50 / echo.P50:0.##}, p99 ×{relay.P99 / echo.P99:0.##}, CPU per message ×{relay.CpuMicrosPerMessage / echo.CpuMicrosPerMessage:0.##}");
 
-        var (sender, receiver, frames) = StreamAllocations.Measure(600);
-        var allocations = new Table("side", "frames", "bytes/frame");
-        allocations.Add("sender", frames, sender);
-        allocations.Add("receiver", frames, receiver);
-        allocations.Print("net: SDK allocations while streaming one motorbike-sized view at 20/s");
+        StreamAllocations.Report(600);
 
         if (!args.Contains("--no-cluster")) MeasureCluster(seconds, Option(args, "--cluster-tick-ms", 2), BenchOptions.Number(args, "--p99-ms", 5));
         Ride(seconds);

@@ -12,7 +12,9 @@ namespace Torqline.Bench.Render;
 /// <summary>
 /// The real ride in a 1280×720 window: the player's motorbike and up to eleven more, all ridden by
 /// the computer round the town, per quality level — frame times, where they go (physics, drawing,
-/// the rest) and bytes allocated per frame. Needs a display: run it under xvfb-run where there is none.
+/// the rest) and bytes allocated per frame. Steady riding must allocate nothing: a row that does
+/// fails the run; <c>--allocations</c> names what was allocated. Needs a display: run it under
+/// xvfb-run where there is none.
 /// </summary>
 public sealed class RideWindowSuite : IBenchSuite
 {
@@ -22,11 +24,12 @@ public sealed class RideWindowSuite : IBenchSuite
     private const float FrameTime = 1f / 60f;
 
     public string Name => "ride-window";
-    public string Description => "the ride in the window with computer riders, per quality level [--riders N] [--frames N] [--captures DIR]";
+    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations] [--captures DIR]";
 
     public void Run(string[] args)
     {
         int riders = Option(args, "--riders", 12), frames = Option(args, "--frames", 600);
+        bool sample = args.Contains("--allocations");
         int at = Array.IndexOf(args, "--captures");
         string? captures = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -35,7 +38,7 @@ public sealed class RideWindowSuite : IBenchSuite
             return;
         }
 
-        var table = new Table("quality", "fps (median)", "p50 ms", "p95 ms", "p99 ms", "fps at p99", "CPU ms", "physics ms", "drawing ms", "rest ms", "draw calls", "triangles", "bytes/frame", "collections", "uploads");
+        var table = new Table("quality", "fps (median)", "p50 ms", "p95 ms", "p99 ms", "fps at p99", "CPU ms", "physics ms", "drawing ms", "rest ms", "draw calls", "triangles", "bytes/frame", "frames that allocated", "collections", "uploads");
         // One window for every row: raylib cannot open a second one in the same process.
         var world = new World(WorldOptions.ForTests());
         using var window = new DesktopHost(world, new WindowOptions { VSync = false });
@@ -53,6 +56,7 @@ public sealed class RideWindowSuite : IBenchSuite
         var renderer = world.FindSystem<RenderSystem>()!;
 
         // The rows ride on one after the other, each after a warm-up at its own settings.
+        bool allocating = false;
         foreach (var (quality, scale) in new[] { (0, 1f), (1, 1f), (2, 1f), (2, 0.7f) })
         {
             settings.QualityLevel = quality;
@@ -69,28 +73,36 @@ public sealed class RideWindowSuite : IBenchSuite
             var drawingMs = new List<double>(frames);
             long drawCalls = 0, triangles = 0;
             int collections = GC.CollectionCount(0), uploads = renderer.MeshUploads;
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
             var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            var allocations = new FrameAllocations();
+            var sampler = sample ? new AllocationSampler() : null;
             for (int i = 0; i < frames; i++)
             {
                 physics.TicksThisFrame = 0;
                 drawing.TicksThisFrame = 0;
+                allocations.BeginFrame();
                 long start = Stopwatch.GetTimestamp();
                 world.RunFrame(FrameTime);
-                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                double took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                allocations.EndFrame();
+                times.Add(took);
                 physicsMs.Add(physics.TicksThisFrame * 1000.0 / Stopwatch.Frequency);
                 drawingMs.Add(drawing.TicksThisFrame * 1000.0 / Stopwatch.Frequency);
                 drawCalls += renderer.DrawCalls;
                 triangles += renderer.Triangles;
             }
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            sampler?.Dispose();
             double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
             double p50 = Table.Percentile(times, 50), p99 = Table.Percentile(times, 99);
             double physicsMedian = Table.Median(physicsMs), drawingMedian = Table.Median(drawingMs);
             table.Add($"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", 1000.0 / p50, p50, Table.Percentile(times, 95), p99, 1000.0 / p99, cpuMs,
-                physicsMedian, drawingMedian, p50 - physicsMedian - drawingMedian, drawCalls / frames, triangles / frames, bytes / frames, GC.CollectionCount(0) - collections, renderer.MeshUploads - uploads);
+                physicsMedian, drawingMedian, p50 - physicsMedian - drawingMedian, drawCalls / frames, triangles / frames, allocations.BytesPerFrame, allocations.AllocatingFrames,
+                GC.CollectionCount(0) - collections, renderer.MeshUploads - uploads);
+            sampler?.Print($"quality {quality}, scale {scale}, {frames} frames");
+            allocating |= allocations.Allocating;
         }
         table.Print($"ride-window: the ride at 1280×720 with {riders} riders, {frames} frames per row (aim: 60 fps at p99, nothing allocated)");
+        FrameAllocations.FailIf(allocating, "run with --allocations to see what");
     }
 
     private static int Option(string[] args, string name, int fallback)

@@ -58,10 +58,15 @@ internal sealed class TextLayouts
         layout.Wrap = wrap;
         layout.Lines.Clear();
         layout.Widths.Clear();
-        foreach (var paragraph in source.Split('\n'))
+        // A text of one paragraph (a readout changing every frame) is its own line: no copy.
+        for (int start = 0; start <= source.Length;)
         {
+            int end = source.IndexOf('\n', start);
+            if (end < 0) end = source.Length;
+            var paragraph = start == 0 && end == source.Length ? source : source[start..end];
             if (!wrap || Measure(paragraph, fontSize) <= width) Add(layout, paragraph, fontSize);
             else BreakIntoLines(layout, paragraph, fontSize, width);
+            start = end + 1;
         }
         int n = layout.Lines.Count;
         layout.Height = n == 0 ? 0f : fontSize + (n - 1) * fontSize * LineSpacing;

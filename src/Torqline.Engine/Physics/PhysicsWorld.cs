@@ -51,6 +51,20 @@ public sealed class PhysicsWorld : EngineSystem
         _jitter.PreSubStep += RefreshMaterialsOnce;
         _contacts = new ContactEvents(_jitter, _shapes);
         _queries = new PhysicsQueries(_jitter.DynamicTree);
+        PreparePenetrationSolver();
+    }
+
+    /// <summary>
+    /// Jitter2 sets up its penetration solver's buffers (35 KB) at the first deep overlap on a
+    /// thread; one overlap solved now keeps that out of the first hard landing of a ride.
+    /// </summary>
+    private static void PreparePenetrationSolver()
+    {
+        var a = new SphereShape(1f);
+        var b = new SphereShape(1f);
+        var orientation = JQuaternion.Identity;
+        var offset = new JVector(0.1f, 0f, 0f);
+        NarrowPhase.Collision(a, b, orientation, offset, out _, out _, out _, out _);
     }
 
     public Vector3 Gravity
@@ -512,7 +526,8 @@ public sealed class PhysicsWorld : EngineSystem
         var owner = c.OwnerBody;
         if (owner != null)
         {
-            host.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            // One at a time: the batch call builds a set of the shapes on every call.
+            foreach (var shape in c.Shapes) host.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Remove(c);
         }
         else

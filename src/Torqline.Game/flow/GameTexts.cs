@@ -41,7 +41,6 @@ public sealed partial class GameTexts
     public required string Gear { get; init; }
     public required string Neutral { get; init; }
     public required string KeySpace { get; init; }
-    public required string EndRide { get; init; }
 
     // Menu pages.
     public required string PlayOffline { get; init; }

@@ -56,6 +56,7 @@ public sealed class PauseMenu : Behaviour, IUpdate
         overlay.SetActive(true);
         openButton?.SetActive(false);
         World.System<UiSystem>().KeysForUi = true;
+        if (GetComponent<Canvas>() is { } canvas) canvas.FocusNavigation = true;
         ShowMain();
         if (!GameManager.isOnline && !_paused)
         {
@@ -106,7 +107,14 @@ public sealed class PauseMenu : Behaviour, IUpdate
 
     private void Unpause()
     {
-        if (World.FindSystem<UiSystem>() is { } ui) ui.KeysForUi = false;
+        var canvas = GetComponent<Canvas>();
+        if (canvas != null) canvas.FocusNavigation = false;
+        if (World.FindSystem<UiSystem>() is { } ui)
+        {
+            ui.KeysForUi = false;
+            // The ride's buttons show no focus ring.
+            if (canvas != null && ui.Focused?.RectTransform.Canvas == canvas) ui.Focus(null);
+        }
         if (!_paused) return;
         _paused = false;
         World.Time.TimeScale = _timeScale;

@@ -20,6 +20,8 @@ public static class PausePanel
     public static PauseMenu Build(World world, Transform parent, Action quit) => world.Build(() =>
     {
         var canvas = Ui.Canvas(world, "Pause", SortOrder, parent);
+        // Only the open panel takes the keys' focus: in the ride Space and Enter are the wheelie's.
+        canvas.FocusNavigation = false;
         var menu = canvas.SceneObject.AddComponent<PauseMenu>(m => m.quit = quit);
 
         // For mouse and touch: between the stunt poses and the minimap, clear of both from 4:3 to 21:9.

@@ -15,7 +15,6 @@ namespace Torqline;
 public sealed partial class UiManager : Behaviour, IUpdate
 {
     public const string ClosingParameter = "Fechando";
-    public const float BlinkSeconds = 0.4f;
     public const float PanelTabDelay = 0.4f;
     public const float LowFuel = 15f;
 
@@ -47,6 +46,7 @@ public sealed partial class UiManager : Behaviour, IUpdate
 
     private NetworkView? PV;
     private Text? _infoLabel;
+    private Sequence? _blink;
 
     protected override void Start()
     {
@@ -112,24 +112,25 @@ public sealed partial class UiManager : Behaviour, IUpdate
         bool on = !lights.indicators;
         Inform(text + Texts.State(on));
         lights.indicators = on;
-        if (on) StartSequence(Blink(lights));
+        if (on)
+        {
+            // The lamps start their beat again at every switch-on; one sequence keeps the icon on it.
+            StopSequence(_blink);
+            _blink = StartSequence(Blink(lights));
+        }
         else if (indicators != null) indicators.Colour = Neutral;
     }
 
+    /// <summary>Flashes the icon on the lamps' beat, timed from the switch-on as they are, until the indicators go off.</summary>
     private IEnumerable<Wait> Blink(MotoLights lights)
     {
-        while (true)
+        double onSince = World.Time.GameSeconds;
+        while (lights.indicators)
         {
-            if (!lights.indicators)
-            {
-                if (indicators != null) indicators.Colour = Neutral;
-                yield break;
-            }
-            if (indicators != null) indicators.Colour = IndicatorBlink;
-            yield return Wait.ForSeconds(BlinkSeconds);
-            if (indicators != null) indicators.Colour = Neutral;
-            yield return Wait.ForSeconds(BlinkSeconds);
+            if (indicators != null) indicators.Colour = LampBlink.IsLit(World.Time.GameSeconds - onSince) ? IndicatorBlink : Neutral;
+            yield return Wait.NextFrame;
         }
+        if (indicators != null) indicators.Colour = Neutral;
     }
 
     public void MotoHeadLights(string text)

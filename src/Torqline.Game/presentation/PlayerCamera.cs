@@ -10,7 +10,8 @@ namespace Torqline;
 /// <summary>
 /// The player's view: a third-person orbit behind the rider with free look and wall avoidance,
 /// or a first-person head camera with limited look-around. Runs late in the frame, after the
-/// rider's pose is final.
+/// rider's pose is final. Behind the rider it rests a little above, looking down, and swings
+/// round to the side while the motorbike is pitched, so wheelies and stoppies show their slope.
 /// </summary>
 public sealed class PlayerCamera : Component, ILateUpdate
 {
@@ -22,6 +23,10 @@ public sealed class PlayerCamera : Component, ILateUpdate
     public float collisionRadius = 0.2f;
     public int collisionMask = Layers.DefaultRaycastMask;
     public TouchDragArea[] TouchInput = Array.Empty<TouchDragArea>();
+    /// <summary>Third-person rest pitch, degrees down: from level the rider hides the motorbike's slope.</summary>
+    public float restPitch = 10f;
+    /// <summary>Degrees the third-person view swings round to the rider's left in a steep wheelie or stoppie, to show the slope side on.</summary>
+    public float pitchSwing = 24f;
 
     private float minYAngle = -20f;
     private float maxYAngle = 60f;
@@ -35,17 +40,23 @@ public sealed class PlayerCamera : Component, ILateUpdate
     public bool isFirstPerson;
     private float inputX, inputY;
     private float cacheDistance;
+    private float swing;
     private Camera? mainCamera;
     private Transform? root;
 
     private const float DeadZone = 0.1f;
     private const float FirstPersonFieldOfView = 90f;
     private const float ThirdPersonFieldOfView = 60f;
+    // The swing starts past the suspension's own pitching, is full in a steep wheelie, and eases
+    // slowly both ways so a wheelie's wobble never reaches the view.
+    private const float SwingFromPitch = 8f, SwingFullPitch = 25f, SwingRate = 1.5f;
 
     public float Yaw => currentX;
     public float Pitch => currentY;
     public bool IsFreeLook => isFreeLook;
     public float CachedDistance => cacheDistance;
+    /// <summary>Degrees the third-person view is turned off the followed yaw by the motorbike's pitch.</summary>
+    public float Swing => swing;
 
     protected override void Awake()
     {
@@ -53,10 +64,13 @@ public sealed class PlayerCamera : Component, ILateUpdate
         root = Transform.Root;
     }
 
+    /// <summary>Behind a new target at once, at the rest pitch, so a ride does not start with the view tipping down.</summary>
     public void SetCamera()
     {
         if (target?.currentTarget != null) currentX = target.currentTarget.EulerAngles.Y;
         cacheDistance = distance;
+        currentY = restPitch;
+        swing = 0f;
     }
 
     public void ChangeCamera()
@@ -153,10 +167,14 @@ public sealed class PlayerCamera : Component, ILateUpdate
         if (!isFreeLook)
         {
             currentX += ShorterWay(currentX, follow.EulerAngles.Y) * Ease.Factor(rotation, dt);
-            currentY += (height - currentY) * Ease.Factor(heightAdjustSpeed, dt);
+            currentY += (restPitch - currentY) * Ease.Factor(heightAdjustSpeed, dt);
         }
+        // Nose up or down alike; a free look is the player's own view.
+        float bodyPitch = MathF.Abs(Angles.Signed(follow.EulerAngles.X));
+        float wanted = isFreeLook ? 0f : pitchSwing * Ease.InverseLerp(SwingFromPitch, SwingFullPitch, bodyPitch);
+        swing += (wanted - swing) * Ease.Factor(SwingRate, dt);
 
-        var q = Euler.ToQuaternion(currentY, currentX, 0f);
+        var q = Euler.ToQuaternion(currentY, currentX + swing, 0f);
         var pivot = follow.Position + Axes.Up * height;
         var desired = pivot - Vector3.Transform(Vector3.UnitZ, q) * cacheDistance;
         Transform.Position = Obstructed(pivot, desired);

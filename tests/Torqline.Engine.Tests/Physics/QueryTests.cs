@@ -169,4 +169,36 @@ public class QueryTests
         Assert.False(scene.Physics.Raycast(new Vector3(float.NaN, 5, 0), Axes.Down, out _));
         Assert.False(scene.Physics.SphereCast(new Vector3(0, 5, 0), 0f, Axes.Down, out _, 10f));
     }
+
+    // A collider switched off keeps its shapes to place them again; what changed meanwhile must not be lost.
+    [Theory]
+    [InlineData("nothing", 5.5f)]
+    [InlineData("radius", 6f)]
+    [InlineData("centre", 6.5f)]
+    [InlineData("scale", 6f)]
+    public void A_collider_switched_off_and_on_again_has_the_shape_it_has_then(string change, float top)
+    {
+        using var scene = new PhysicsScene();
+        var ball = scene.Ball(new Vector3(0, 5, 0));
+        ball.IsKinematic = true;
+        var sphere = ball.GetComponent<SphereCollider>()!;
+        scene.Host.RunFrame();
+
+        for (int round = 0; round < 2; round++)
+        {
+            sphere.Enabled = false;
+            if (round == 1)
+            {
+                if (change == "radius") sphere.Radius = 1f;
+                if (change == "centre") sphere.Center = new Vector3(0, 1, 0);
+                if (change == "scale") ball.Transform.LocalScale = new Vector3(2f);
+            }
+            sphere.Enabled = true;
+            scene.Host.RunFrame();
+        }
+
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 20, 0), Axes.Down, out var hit));
+        Assert.Same(sphere, hit.Collider);
+        Assert.Equal(top, hit.Point.Y, 2);
+    }
 }

@@ -14,6 +14,49 @@ public sealed class MenuManagerTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
+    private static string Path(Engine.Scenes.Transform t) => t.Parent == null ? t.SceneObject.Name : Path(t.Parent) + "/" + t.SceneObject.Name;
+
+    // Built in one language and switched to the other, as a player does on the settings page.
+    [Theory]
+    [InlineData(GameLanguage.Portuguese)]
+    [InlineData(GameLanguage.English)]
+    public void Every_label_of_the_menu_and_the_ride_resolves_in_both_languages_and_shows_the_player_s(GameLanguage language)
+    {
+        var world = _rig.World;
+        GameTexts.SetLanguage(world, language == GameLanguage.Portuguese ? GameLanguage.English : GameLanguage.Portuguese);
+        _rig.Menu.PlayOffline();
+        _rig.Host.RunFrames(3);
+        GameTexts.SetLanguage(world, language);
+
+        var labels = world.FindAll<TranslatedText>(includeInactive: true);
+        Assert.Contains(labels, l => l.GetComponentInParent<UiManager>(includeInactive: true) != null);
+        Assert.Contains(labels, l => l.GetComponentInParent<PauseMenu>(includeInactive: true) != null);
+        Assert.Contains(labels, l => l.Transform.IsChildOf(_rig.Menu.menuCanvas!.Transform));
+        Assert.True(Check(labels, language) > 20, "the ride shows few labels");
+
+        // Back on the menu, which woke in the first language.
+        world.FindFirst<CentralLogic>()!.QuitGame();
+        _rig.Host.RunFrames(2);
+        Assert.True(Check(world.FindAll<TranslatedText>(includeInactive: true), language) > 5, "the home page shows few labels");
+    }
+
+    /// <summary>Checks every label; returns how many are shown.</summary>
+    private static int Check(List<TranslatedText> labels, GameLanguage language)
+    {
+        int shown = 0;
+        foreach (var label in labels)
+        {
+            // Only the controls list has empty cells (no gamepad button for a key), in both languages.
+            string pt = label.Pick!(GameTexts.Portuguese), en = label.Pick(GameTexts.English);
+            Assert.True(string.IsNullOrWhiteSpace(pt) == string.IsNullOrWhiteSpace(en), $"{Path(label.Transform)}: \"{pt}\" / \"{en}\"");
+            // A hidden label that never woke takes its text when it is first shown.
+            if (!label.SceneObject.ActiveInHierarchy) continue;
+            Assert.Equal(label.Pick(GameTexts.For(language)), label.GetComponent<Text>()!.Value);
+            shown++;
+        }
+        return shown;
+    }
+
     [Fact]
     public void The_menu_opens_on_home_and_a_page_change_shows_exactly_that_page_or_none()
     {

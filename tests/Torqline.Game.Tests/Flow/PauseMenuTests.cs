@@ -142,6 +142,72 @@ public sealed class PauseMenuTests : IDisposable
             Assert.Contains(RideBindings.All, b => b.Keys.Contains(hold.key) && b.Pads.Contains(hold.padButton!.Value));
     }
 
+    private void Use(string input)
+    {
+        switch (input)
+        {
+            case "Space": _host.Press(Key.Space); break;
+            case "Enter": _host.Press(Key.Enter); break;
+            case "Tab": _host.Press(Key.Tab); break;
+            case "Down": _host.Press(Key.Down); break;
+            case "A": _host.Press(GamepadButton.South); break;
+            default: _host.Press(GamepadButton.DpadDown); break;
+        }
+    }
+
+    // Twice in the ride: a second Space or A once pressed the focused pause button.
+    [Theory]
+    [InlineData("Space", "ride")]
+    [InlineData("Enter", "ride")]
+    [InlineData("Tab", "ride")]
+    [InlineData("Down", "ride")]
+    [InlineData("A", "ride")]
+    [InlineData("D-pad down", "ride")]
+    [InlineData("Space", "ride after the panel")]
+    [InlineData("Down", "ride after the panel")]
+    [InlineData("Down", "panel")]
+    [InlineData("Tab", "panel")]
+    [InlineData("D-pad down", "panel")]
+    public void Keys_ring_the_panel_s_controls_but_never_a_ride_button(string input, string where)
+    {
+        var ui = _host.World.System<UiSystem>();
+        var pauseCanvas = _pause.GetComponent<Canvas>()!;
+        if (where != "ride") _host.Press(Key.Escape);
+        if (where == "ride after the panel")
+        {
+            _host.Press(Key.Down);
+            _host.Press(Key.Escape);
+        }
+
+        Use(input);
+        if (where == "panel")
+        {
+            Assert.True(_pause.IsOpen);
+            Assert.True(ui.ShowFocus);
+            Assert.Same(pauseCanvas, ui.Focused!.RectTransform.Canvas);
+            Assert.NotSame(_pause.resumeButton, ui.Focused);
+            return;
+        }
+        Use(input);
+        Assert.False(_pause.IsOpen);
+        Assert.False(ui.ShowFocus && ui.Focused != null, $"{ui.Focused} shows a focus ring");
+    }
+
+    [Fact]
+    public void Space_in_the_ride_holds_the_wheelie_button_and_leaves_the_panel_shut()
+    {
+        var hud = _root.GetComponentInChildren<UiManager>(includeInactive: true)!;
+        for (int i = 0; i < 3; i++)
+        {
+            _host.World.Input.SetKey(Key.Space, true);
+            _host.RunFrames(2);
+            Assert.True(hud.wheelie!.isPressed);
+            _host.World.Input.SetKey(Key.Space, false);
+            _host.RunFrames(2);
+        }
+        Assert.False(_pause.IsOpen);
+    }
+
     [Fact]
     public void While_the_panel_is_open_its_keys_and_buttons_leave_the_ride_alone()
     {

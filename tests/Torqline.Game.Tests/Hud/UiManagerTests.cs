@@ -164,6 +164,47 @@ public sealed class UiManagerTests : IDisposable
         Assert.False(_rig.Moto.motoLights!.indicators);
     }
 
+    // Frames a second, whether the indicators were switched off and on again, seconds since the
+    // last switch-on (mid-beat, so the answer does not hang on a frame), whether the lamps are lit.
+    [Theory]
+    [InlineData(60, false, 0.2f, true)]
+    [InlineData(60, false, 0.6f, false)]
+    [InlineData(60, false, 1.0f, true)]
+    [InlineData(60, false, 3.0f, false)]
+    [InlineData(144, false, 10.2f, false)]
+    [InlineData(144, false, 10.6f, true)]
+    [InlineData(30, false, 5.0f, true)]
+    [InlineData(60, true, 0.3f, true)]
+    [InlineData(60, true, 0.7f, false)]
+    public void The_indicator_button_flashes_in_step_with_the_lamps_and_the_tell_tale(int framesPerSecond, bool switchedAgain, float secondsOn, bool lit)
+    {
+        var host = _rig.Ride.Host;
+        host.FrameTime = 1f / framesPerSecond;
+        var button = Hud.indicators!.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!;
+        var lamp = _rig.Moto.motoLights!._indicators![0].GetComponent<LampBlink>()!.glow!;
+        var tellTale = _rig.Moto.GetComponent<MotoCluster>()!.indicators!.GetComponent<LampBlink>()!.glow!;
+        bool IconLit() => Hud.indicators!.Colour == UiManager.IndicatorBlink;
+        host.RunSeconds(1f); // the function panel has slid in
+
+        _rig.Click(button);
+        if (switchedAgain)
+        {
+            host.RunSeconds(0.1f);
+            _rig.Click(button);
+            Assert.False(IconLit());
+            host.RunSeconds(0.1f);
+            _rig.Click(button);
+        }
+        Assert.True(_rig.Moto.motoLights.indicators);
+        double onSince = host.World.Time.GameSeconds;
+        while (host.World.Time.GameSeconds - onSince < secondsOn - 0.5 * host.FrameTime)
+        {
+            Assert.Equal((lamp.ActiveInHierarchy, lamp.ActiveInHierarchy), (IconLit(), tellTale.ActiveInHierarchy));
+            host.RunFrame();
+        }
+        Assert.Equal((lit, lit, lit), (IconLit(), lamp.ActiveInHierarchy, tellTale.ActiveInHierarchy));
+    }
+
     [Fact]
     public void Change_control_twice_restores_the_layout_and_leaves_throttle_brake_and_limiter_alone()
     {

@@ -127,9 +127,9 @@ public sealed class MotoLightsTests
             rig.Host.RunFrame();
             lit.Add(glow.ActiveInHierarchy);
         }
-        // 0.35 s lit, 0.35 s dark, at 60 frames a second.
-        Assert.All(lit.Take(20), Assert.True);
-        Assert.All(lit.Skip(22).Take(19), Assert.False);
-        Assert.All(lit.Skip(43).Take(19), Assert.True);
+        // 0.4 s lit, 0.4 s dark, at 60 frames a second.
+        Assert.All(lit.Take(23), Assert.True);
+        Assert.All(lit.Skip(25).Take(22), Assert.False);
+        Assert.All(lit.Skip(49).Take(22), Assert.True);
     }
 }

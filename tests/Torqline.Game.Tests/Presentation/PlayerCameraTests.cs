@@ -86,7 +86,7 @@ public class PlayerCameraTests : IDisposable
         _host.RunFrames(40);
         // Behind the rider at 350°, reached through 0° rather than round through 180°.
         Assert.Equal(-10f, _camera.Yaw, 1);
-        Assert.Equal(_camera.height, _camera.Pitch, 2);
+        Assert.Equal(_camera.restPitch, _camera.Pitch, 2);
     }
 
     [Theory]
@@ -146,6 +146,63 @@ public class PlayerCameraTests : IDisposable
         Assert.True(_head.ActiveSelf);
         Assert.Same(_rider.thirdPersonTarget, _rider.currentTarget);
         Assert.NotSame(_rider.firstPersonTarget, _camera.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_new_target_is_followed_from_behind_and_above_at_the_rest_pitch_from_the_first_frame()
+    {
+        _host.RunFrame();
+        Assert.Equal(_camera.restPitch, _camera.Pitch, 3);
+        var pivot = _rider.thirdPersonTarget!.Position + Axes.Up * _camera.height;
+        var eye = _camera.Transform.Position;
+        Assert.Equal(0f, eye.X, 3);
+        Assert.True(eye.Z < pivot.Z && eye.Y > pivot.Y, $"camera at {eye}, pivot at {pivot}");
+        Assert.Equal(_camera.restPitch, Angles.Signed(_camera.Transform.EulerAngles.X), 1);
+    }
+
+    // The motorbike's pitch (positive nose down) and where the swing settles.
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(5f, 0f)]
+    [InlineData(-8f, 0f)]
+    [InlineData(-16.5f, 12f)]
+    [InlineData(16.5f, 12f)]
+    [InlineData(-25f, 24f)]
+    [InlineData(30f, 24f)]
+    [InlineData(-70f, 24f)]
+    public void A_pitched_motorbike_swings_the_view_round_to_the_rider_s_left(float pitch, float swing)
+    {
+        _rider.thirdPersonTarget!.Rotation = Euler.ToQuaternion(pitch, 0f, 0f);
+        _host.RunFrames(24);
+        Assert.Equal(swing, _camera.Swing, 1);
+        Assert.Equal(0f, _camera.Yaw, 3);
+        var pivot = _rider.thirdPersonTarget.Position + Axes.Up * _camera.height;
+        var back = _camera.Transform.Position - pivot;
+        Assert.Equal(swing, MathF.Atan2(-back.X, -back.Z) * 180f / MathF.PI, 1);
+        Assert.Equal(_camera.CachedDistance, back.Length(), 2);
+
+        // Level again, the view comes back behind the rider.
+        _rider.thirdPersonTarget.Rotation = Quaternion.Identity;
+        _host.RunFrames(24);
+        Assert.Equal(0f, _camera.Swing, 1);
+    }
+
+    [Fact]
+    public void The_swing_builds_gently_and_a_free_look_drops_it()
+    {
+        _rider.thirdPersonTarget!.Rotation = Euler.ToQuaternion(-60f, 0f, 0f);
+        _host.RunFrame();
+        Assert.InRange(_camera.Swing, 0.1f, _camera.pitchSwing * 0.4f); // a quarter second in
+        _host.RunFrames(20);
+        Assert.Equal(_camera.pitchSwing, _camera.Swing, 1);
+
+        _camera.sensitivity = 5f;
+        Drag(1f, 0f);
+        _host.RunFrame();
+        Drag(0f, 0f);
+        _host.RunFrames(6); // still free looking
+        Assert.True(_camera.IsFreeLook);
+        Assert.InRange(_camera.Swing, 0f, 1f);
     }
 
     [Fact]
