@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Torqline.Engine.Desktop.Shaders;
 using Torqline.Engine.Rendering;
@@ -210,7 +211,7 @@ public sealed class RenderSystem : EngineSystem
         {
             var batch = statics[i];
             if (!view.Frustum.Intersects(batch.Bounds) || FogHides(batch.Material, batch.Bounds, view.Position)) continue;
-            (batch.Material.Transparent ? _transparent : _opaque).Add(i, batch.Bounds, view.Position);
+            (batch.Material.Transparent ? _transparent : _opaque).Add(i, batch.Bounds, view.Position, RuntimeHelpers.GetHashCode(batch.Material));
         }
         var items = _rigid.Items;
         for (int i = 0; i < items.Count; i++)
@@ -219,7 +220,7 @@ public sealed class RenderSystem : EngineSystem
             if (!item.Colour) continue;
             var bounds = item.Mesh.Bounds.Transformed(item.Transform.LocalToWorld);
             if (!view.Frustum.Intersects(bounds) || !_tiny.Visible(bounds) || FogHides(item.Material, bounds, view.Position)) continue;
-            (item.Material.Transparent ? _transparent : _opaque).Add(RigidItem(i), bounds, view.Position);
+            (item.Material.Transparent ? _transparent : _opaque).Add(RigidItem(i), bounds, view.Position, RuntimeHelpers.GetHashCode(item.Material));
         }
         _opaque.SortNearestFirst();
         for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i]);

@@ -4,19 +4,28 @@ namespace Torqline.Engine.Rendering;
 
 /// <summary>
 /// The draws of one pass in the order they go out: opaque ones nearest first, so the depth test
-/// spares the shading of what they hide, with the ground (a box wider than <see cref="GroundSize"/>)
-/// after everything that stands on it; transparent ones farthest first, so each blends over what
-/// is behind it. Items are the caller's numbers; nothing is allocated once the list has grown.
+/// spares the shading of what they hide, in bands of <see cref="BandDepth"/> metres within which
+/// draws of one material follow one another (each change of material and texture costs the driver
+/// more than the little overdraw inside a band), with the ground (a box wider than
+/// <see cref="GroundSize"/>) after everything that stands on it; transparent ones farthest first,
+/// so each blends over what is behind it. Items are the caller's numbers; nothing is allocated
+/// once the list has grown.
 /// </summary>
 public sealed class DrawQueue
 {
     /// <summary>Wider than this across the ground, a box is the ground the rest stands on.</summary>
     public const float GroundSize = 2f * StaticCells.CellSize;
 
-    private static readonly Comparison<(float Key, int Item)> Ascending = static (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Item.CompareTo(b.Item);
-    private static readonly Comparison<(float Key, int Item)> Descending = static (a, b) => a.Key != b.Key ? b.Key.CompareTo(a.Key) : a.Item.CompareTo(b.Item);
+    /// <summary>The depth of a band of opaque draws, in metres.</summary>
+    public const float BandDepth = 16f;
 
-    private readonly List<(float Key, int Item)> _entries = new();
+    private static readonly Comparison<Entry> Banded = static (a, b) =>
+        a.Band != b.Band ? a.Band.CompareTo(b.Band) : a.Material != b.Material ? a.Material.CompareTo(b.Material) : a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Item.CompareTo(b.Item);
+    private static readonly Comparison<Entry> Descending = static (a, b) => a.Key != b.Key ? b.Key.CompareTo(a.Key) : a.Item.CompareTo(b.Item);
+
+    private readonly record struct Entry(float Key, int Band, int Material, int Item);
+
+    private readonly List<Entry> _entries = new();
 
     public int Count => _entries.Count;
 
@@ -24,16 +33,17 @@ public sealed class DrawQueue
 
     public void Clear() => _entries.Clear();
 
-    /// <summary>An item at its distance from the eye to its box's centre.</summary>
-    public void Add(int item, in Bounds bounds, Vector3 eye)
+    /// <summary>An item at its distance from the eye to its box's centre; <paramref name="material"/> names what it is drawn with.</summary>
+    public void Add(int item, in Bounds bounds, Vector3 eye, int material)
     {
         float distance = Vector3.Distance(bounds.Centre, eye);
         bool ground = MathF.Max(bounds.Size.X, bounds.Size.Z) > GroundSize;
         // The ground goes after the rest whatever its distance: half the screen stands in front of it.
-        _entries.Add((ground ? GroundKey + distance : distance, item));
+        float key = ground ? GroundKey + distance : distance;
+        _entries.Add(new Entry(key, ground ? int.MaxValue : (int)(distance / BandDepth), material, item));
     }
 
-    public void SortNearestFirst() => _entries.Sort(Ascending);
+    public void SortNearestFirst() => _entries.Sort(Banded);
 
     public void SortFarthestFirst() => _entries.Sort(Descending);
 
