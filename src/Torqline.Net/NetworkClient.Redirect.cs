@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Torqline.Net.Protocol;
 
 namespace Torqline.Net;
@@ -15,13 +13,8 @@ public sealed partial class NetworkClient
     private bool FollowRedirect(WireReader r)
     {
         if (!Messages.ReadRedirect(r, out var host, out int port, out var room, out var ticket)) return false;
-        IPAddress? address = IPAddress.TryParse(host, out var ip) ? ip : null;
-        if (address == null)
-        {
-            try { address = Dns.GetHostAddresses(host).FirstOrDefault(); }
-            catch (SocketException) { }
-        }
-        if (address == null)
+        var endPoint = EndPointOf(host, port);
+        if (endPoint == null)
         {
             World.Log.Error($"The service sent this client to '{host}', which does not resolve.");
             Raise(JoinFailed, JoinFailure.DirectoryUnavailable);
@@ -32,8 +25,10 @@ public sealed partial class NetworkClient
         IsConnected = false;
         InLobby = false;
         _redirect = (room, ticket);
+        _node = (host, port);
+        Remember(_node);
         // The old peer's end is then no longer this client's connection, and raises nothing.
-        _peer = _manager.Connect(new IPEndPoint(address, port), ConnectRequest());
+        _peer = _manager.Connect(endPoint, ConnectRequest());
         old?.Disconnect();
         if (_peer == null)
         {

@@ -59,6 +59,9 @@ public sealed partial class NetworkClient : EngineSystem
     /// <summary>Bytes this client has sent, LiteNetLib's headers and resends included.</summary>
     public long BytesSent => _manager.Statistics.BytesSent;
 
+    /// <summary>Datagrams this client has sent, resends included; each also carries a UDP/IP header on the wire.</summary>
+    public long PacketsSent => _manager.Statistics.PacketsSent;
+
     /// <summary>Messages from the service that did not read as the protocol says, dropped whole.</summary>
     public long MalformedMessages { get; private set; }
 
@@ -108,9 +111,15 @@ public sealed partial class NetworkClient : EngineSystem
         return Messages.ConnectRequest(_writer, Settings.AppId, version, nickname).Written.ToArray();
     }
 
+    /// <summary>Ends the connection, or the move to another node under way.</summary>
     public void Disconnect()
     {
         if (_peer == null) return;
+        if (_moving != null)
+        {
+            _moving = null;
+            _untried.Clear();
+        }
         _peer.Disconnect();
     }
 
@@ -118,24 +127,18 @@ public sealed partial class NetworkClient : EngineSystem
     {
         if (Settings.Server == null)
         {
-            if (LocalService != null) return LocalService.EnsureRunning(Settings);
-            World.Log.Error("No server configured and no local service to start.");
-            return null;
+            var local = LocalService?.EnsureRunning(Settings);
+            if (local == null) World.Log.Error("No server configured and no local service to start.");
+            else StartAt(local.Address.ToString(), local.Port);
+            return local;
         }
         var text = Settings.Server;
         int colon = text.LastIndexOf(':');
         string host = colon > 0 ? text[..colon] : text;
         int port = colon > 0 && int.TryParse(text[(colon + 1)..], out var p) ? p : NetworkSettings.DefaultPort;
-        try
-        {
-            var address = IPAddress.TryParse(host, out var ip) ? ip : Dns.GetHostAddresses(host).First();
-            return new IPEndPoint(address, port);
-        }
-        catch (Exception e) when (e is System.Net.Sockets.SocketException or InvalidOperationException)
-        {
-            World.Log.Error($"Cannot resolve server '{text}': {e.Message}");
-            return null;
-        }
+        var endPoint = EndPointOf(host, port);
+        if (endPoint != null) StartAt(host, port);
+        return endPoint;
     }
 
     /// <summary>Polls the connection; the frame does it at its start, tools without a frame call it themselves.</summary>
@@ -268,8 +271,11 @@ public sealed partial class NetworkClient : EngineSystem
         {
             case MessageType.ConnectedToMaster:
                 IsConnected = true;
+                _moving = null;
                 if (!ContinueRedirect()) Raise(ConnectedToMaster);
                 return true;
+            case MessageType.Nodes:
+                return ReadNodes(r);
             case MessageType.Redirect:
                 return FollowRedirect(r);
             case MessageType.JoinedLobby:
@@ -393,12 +399,15 @@ public sealed partial class NetworkClient : EngineSystem
     private void OnDisconnected(LiteNetPeer peer, DisconnectInfo info)
     {
         if (peer != _peer) return;
+        bool wasUp = IsConnected;
+        var cause = CauseOf(info);
         _peer = null;
         _redirect = null;
         IsConnected = false;
         InLobby = false;
+        if (NextAfterFailure() || (wasUp && MoveOn(cause))) return;
         LeaveLocally();
-        Raise(Disconnected, CauseOf(info));
+        Raise(Disconnected, cause);
     }
 
     private static DisconnectCause CauseOf(DisconnectInfo info)

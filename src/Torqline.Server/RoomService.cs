@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Net;
 using LiteNetLib;
 using Torqline.Net.Protocol;
-using Torqline.Server.Cluster;
 
 namespace Torqline.Server;
 
@@ -20,7 +19,7 @@ public sealed class RoomService : IDisposable
     private readonly Outbox _out = new();
     private readonly StreamBatcher _batcher = new();
     private readonly IRoomDirectory _directory;
-    private readonly ClusterRoomDirectory? _cluster;
+    private readonly ISharedDirectory? _cluster;
     private readonly RoomRelay _relay;
     private readonly WireReader _reader = new();
     private readonly object _gate = new();
@@ -29,15 +28,21 @@ public sealed class RoomService : IDisposable
     private long _ghostsRemoved;
     private long _statusReceived, _statusSent, _statusViolations;
 
-    /// <summary>With <paramref name="cluster"/> the directory is the cluster's, shared with every node of it.</summary>
-    public RoomService(ServiceOptions options, Action<string>? log = null, IGrainFactory? cluster = null)
+    public RoomService(ServiceOptions options, Action<string>? log = null) : this(options, log, null) { }
+
+    /// <summary>
+    /// With <paramref name="shared"/> the directory is a cluster's, shared with every node of it,
+    /// made from this node's own (its rooms, outbox, lock and log).
+    /// </summary>
+    internal RoomService(ServiceOptions options, Action<string>? log,
+        Func<InProcessRoomDirectory, Outbox, Action<Action>, Action<string>, ISharedDirectory>? shared)
     {
         _options = options;
         Log = new ServiceLog(log ?? (_ => { }), options.LogDebug);
         var local = new InProcessRoomDirectory(_out, options.MaxRooms, line => Log.Write(LogKind.Rooms, line));
         _directory = local;
-        if (cluster != null)
-            _directory = _cluster = new ClusterRoomDirectory(local, cluster, _out, Locked, line => Log.Write(LogKind.Service, line));
+        if (shared != null)
+            _directory = _cluster = shared(local, _out, Locked, line => Log.Write(LogKind.Service, line));
         _relay = new RoomRelay(_out, _batcher, options.NetworkedTemplates, options.RefusalGraceMs);
         _manager = new LiteNetManager(_listener, new TransportLog.Tap(Log))
         {

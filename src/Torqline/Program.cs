@@ -1,7 +1,9 @@
 using Torqline.App;
+using Torqline.Engine.Diagnostics;
 using Torqline.Engine.Desktop.Hosting;
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Scenes;
+using Torqline.Engine.Storage;
 
 // A mistake on the command line is reported before anything starts: no log, no window.
 var options = CommandLine.Read(args, Console.Out, Console.Error, out int exitCode);
@@ -11,6 +13,9 @@ if (options == null) return exitCode;
 // Seeded from the clock: each ride starts at another spawn point (tests seed their worlds fixed).
 var world = new World(new WorldOptions { LogToConsole = true, CaptureLog = false, LogFileName = "torqline.log", Seed = Environment.TickCount });
 using var guard = new ProcessGuard(world);
+// The costly content is made, or read from the cache, on other threads while the window opens.
+_ = Torqline.GameContent.Prepare(new ContentCache(Folders.Cache, Torqline.GameContent.Version, world.Log));
+world.AddSystem(new LoadCompaction());
 var scene = LaunchScenes.ByFlag[options.Scene];
 if (options.Spawn >= 0) Torqline.MotoInstantiate.FixedSpawn = options.Spawn;
 Torqline.Lobby.LaunchServer = options.Server ?? (Environment.GetEnvironmentVariable("TORQLINE_SERVER") is { Length: > 0 } server ? server : null);
@@ -43,7 +48,10 @@ catch (WindowUnavailableException e)
 }
 using (desktop)
 {
+    StartupStages.Mark(world.Log, "window and font ready");
+    world.AddSystem(new StartupStages());
     scene.Build(world, options);
+    StartupStages.Mark(world.Log, "first scene built");
     desktop.Run(options.Frames, options.CapturePath);
 }
 return guard.ExitCode(0);

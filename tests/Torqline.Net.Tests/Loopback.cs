@@ -82,6 +82,7 @@ public sealed class TestClient
         Net.LeftRoom += () => Events.Add("left");
         Net.JoinFailed += f => Failures.Add(f);
         Net.Disconnected += cause => Disconnects.Add(cause);
+        Net.NodeLost += cause => NodeLosses.Add(cause);
         Net.RoomListUpdated += list =>
         {
             foreach (var room in list) Rooms[room.Name] = room;
@@ -94,6 +95,7 @@ public sealed class TestClient
     public List<string> Events { get; } = new();
     public List<Protocol.JoinFailure> Failures { get; } = new();
     public List<Protocol.DisconnectCause> Disconnects { get; } = new();
+    public List<Protocol.DisconnectCause> NodeLosses { get; } = new();
     public Dictionary<string, RoomInfo> Rooms { get; } = new();
 
     public void ConnectToLobby()

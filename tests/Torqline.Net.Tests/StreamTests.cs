@@ -83,6 +83,19 @@ public sealed class StreamTests : IDisposable
     }
 
     [Fact]
+    public void An_unchanged_on_change_view_goes_out_again_once_a_second_for_players_who_joined_since()
+    {
+        var owner = _net.InRoom("Refresco", "owner");
+        var probe = owner.Spawn(Loopback.Player).GetComponent<Probe>()!;
+        probe.GetComponent<NetworkView>()!.Mode = StreamMode.OnChange;
+        probe.Speed = 7;
+        _net.RunFor(0.5);
+
+        var late = _net.InRoom("Refresco", "late");
+        _net.Until(() => late.ProbeOf(1)?.Speed == 7, "the unchanged state at the late joiner", 3);
+    }
+
+    [Fact]
     public void Under_loss_and_latency_joins_calls_and_instances_complete_and_the_stream_flows()
     {
         using var link = new LossyLink(_net.Service.Port, loss: 0.05, latencyMs: 100);

@@ -56,7 +56,7 @@ public sealed class ServiceProgramTests
 
     private static (int Exit, string Output, string Error) Run(params string[] args)
     {
-        var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Torqline.Server"))
+        var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Torqline.Server.Host"))
         {
             RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false,
         };

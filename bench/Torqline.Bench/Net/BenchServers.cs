@@ -42,7 +42,7 @@ internal static class BenchServers
             Cluster = parsed.Cluster, SiloPort = parsed.SiloPort,
         };
         var node = Torqline.Server.Cluster.ClusterNode.StartAsync(options).GetAwaiter().GetResult();
-        var service = new RoomService(options, null, node.Grains);
+        var service = node.Serve(options);
         if (!service.Start()) throw new InvalidOperationException("cannot start the room service");
         Port = service.Port;
         return () =>

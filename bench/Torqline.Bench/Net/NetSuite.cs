@@ -53,13 +53,13 @@ public sealed partial class NetSuite : IBenchSuite
 
     private static void Ride(int seconds)
     {
-        var ride = new Table("link", "mean m", "median m", "p95 m", "max m", "behind s", "flags agree", "upstream KB/s");
+        var ride = new Table("link", "mean m", "median m", "p95 m", "max m", "behind s", "flags agree", "upstream KB/s", "on the wire KB/s");
         foreach (var (loss, latency) in new[] { (0.0, 0), (0.05, 150) })
         {
             var r = RideReplication.Measure(loss, latency, seconds);
-            ride.Add($"{latency} ms, {loss:P0} lost", r.MeanMetres, r.MedianMetres, r.P95Metres, r.MaxMetres, r.MeanMetres / RideReplication.Speed, r.FlagsAgree ? "yes" : "NO", r.UpstreamBytesPerSecond / 1000.0);
+            ride.Add($"{latency} ms, {loss:P0} lost", r.MeanMetres, r.MedianMetres, r.P95Metres, r.MaxMetres, r.MeanMetres / RideReplication.Speed, r.FlagsAgree ? "yes" : "NO", r.UpstreamBytesPerSecond / 1000.0, r.UpstreamWireBytesPerSecond / 1000.0);
         }
-        ride.Print($"net: a remote motorbike behind its owner on a {seconds} s course at 12 m/s (aim: mean within 1.5 m at 150 ms / 5 %, upstream under 5 KB/s)");
+        ride.Print($"net: a remote motorbike behind its owner on a {seconds} s course at 12 m/s (aim: mean within 1.5 m at 150 ms / 5 %, under 5 KB/s on the wire)");
     }
 
     private sealed record Result(double InPerSecond, double OutPerSecond, double CpuPercent, double CpuMicrosPerMessage, double P50, double P99, double LostPercent);

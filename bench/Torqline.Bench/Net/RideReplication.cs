@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Maths;
+using Torqline.Engine.Scenes;
 using Torqline.Net;
 using Torqline.Net.Tests;
 using Torqline.Server;
@@ -11,14 +12,18 @@ namespace Torqline.Bench.Net;
 /// <summary>
 /// One real motorbike ridden round a fixed course by its owner and watched by a second game, both
 /// behind a lossy, slow link to the room service: how far the watcher's copy trails the owner,
-/// whether every flag agrees once the last update is in, and what the owner sends upstream.
+/// whether every flag agrees once the last update is in, and what the owner sends upstream: as
+/// LiteNetLib counts it (its own headers and resends included), and on the wire, with the 28 bytes
+/// of UDP/IPv4 header each datagram carries.
 /// </summary>
 internal static class RideReplication
 {
     public const float Speed = 12f;
-    private const float Radius = 30f, FrameTime = 1f / 60f;
+    private const float Radius = 30f, WheelRadius = 0.32f, FrameTime = 1f / 60f;
+    private const int UdpIpv4HeaderBytes = 28;
 
-    public sealed record Result(double MeanMetres, double MedianMetres, double P95Metres, double MaxMetres, bool FlagsAgree, double UpstreamBytesPerSecond);
+    public sealed record Result(double MeanMetres, double MedianMetres, double P95Metres, double MaxMetres, bool FlagsAgree,
+        double UpstreamBytesPerSecond, double UpstreamWireBytesPerSecond);
 
     public static Result Measure(double loss, int latencyMs, int seconds)
     {
@@ -43,7 +48,7 @@ internal static class RideReplication
 
             var distances = new List<double>();
             var net = owner.World.System<NetworkClient>();
-            long sentBefore = 0;
+            long sentBefore = 0, packetsBefore = 0;
             var clock = Stopwatch.StartNew();
             float t = 0f, warmUp = 2f;
             while (clock.Elapsed.TotalSeconds < seconds + warmUp)
@@ -51,17 +56,23 @@ internal static class RideReplication
                 t += FrameTime;
                 bike.Transform.Position = Course(t);
                 bike.Transform.Rotation = Heading(t);
+                Parts(bike, t);
                 Flags(moto, (int)(t / 1.5f));
                 Frame(owner, watcher);
-                if (t < warmUp) { sentBefore = net.BytesSent; continue; }
+                if (t < warmUp)
+                {
+                    (sentBefore, packetsBefore) = (net.BytesSent, net.PacketsSent);
+                    continue;
+                }
                 distances.Add(Vector3.Distance(bike.Transform.Position, copy!.Transform.Position));
             }
             double upstream = (net.BytesSent - sentBefore) / (double)seconds;
+            double wire = upstream + (net.PacketsSent - packetsBefore) * UdpIpv4HeaderBytes / (double)seconds;
             // The last state, then time for it to cross the slow link.
             var settle = Stopwatch.StartNew();
             while (settle.Elapsed.TotalSeconds < 2.0) Frame(owner, watcher);
             distances.Sort();
-            return new Result(distances.Average(), distances[distances.Count / 2], distances[(int)(distances.Count * 0.95)], distances[^1], FlagsOf(moto) == FlagsOf(copy!), upstream);
+            return new Result(distances.Average(), distances[distances.Count / 2], distances[(int)(distances.Count * 0.95)], distances[^1], FlagsOf(moto) == FlagsOf(copy!), upstream, wire);
         }
         finally
         {
@@ -73,6 +84,17 @@ internal static class RideReplication
     private static Vector3 Course(float t) => new(Radius * MathF.Cos(t * Speed / Radius), 0.4f, Radius * MathF.Sin(t * Speed / Radius));
 
     private static Quaternion Heading(float t) => Quaternion.CreateFromAxisAngle(Axes.Up, -t * Speed / Radius);
+
+    /// <summary>The parts move as when ridden: wheels roll, the handlebar steers, the swing arm works; the fork and front fender hold still.</summary>
+    private static void Parts(SceneObject bike, float t)
+    {
+        var sync = bike.GetComponent<MotoSynchronization>()!;
+        float roll = t * Speed / WheelRadius;
+        sync.frontWheel!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, roll);
+        sync.backWheel!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, roll);
+        sync.handles!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f * MathF.Sin(t * 1.3f));
+        sync.rear!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.05f * MathF.Sin(t * 7f));
+    }
 
     /// <summary>A different set of lamps, poses and scraping every step of the course.</summary>
     private static void Flags(MotoController moto, int step)

@@ -73,6 +73,14 @@ internal static class MeshUploader
         }
         for (int i = 0; i < indices.Count; i++) triangles[i] = (ushort)indices[i];
         Raylib.UploadMesh(ref piece, false);
+        // The GPU holds the vertices from here on; our copy would only double their memory. The
+        // indices stay: DrawMesh draws indexed only while it sees them.
+        Raylib.MemFree(piece.Vertices);
+        Raylib.MemFree(piece.Normals);
+        Raylib.MemFree(piece.TexCoords);
+        piece.Vertices = null;
+        piece.Normals = null;
+        piece.TexCoords = null;
         return piece;
     }
 }

@@ -68,7 +68,6 @@ public sealed class RenderSystem : EngineSystem
     protected internal override void Render()
     {
         Raylib.BeginDrawing();
-        EnsureResources();
         var model = Model;
         var camera = Camera.Main(World);
         DrawCalls = 0;
@@ -78,6 +77,8 @@ public sealed class RenderSystem : EngineSystem
             Raylib.ClearBackground(Color.Black);
             return;
         }
+        // Made at the first 3D view, so a screen of only canvases (the boot screen) shows without waiting for the shaders.
+        EnsureResources();
 
         var settings = model.Settings;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();

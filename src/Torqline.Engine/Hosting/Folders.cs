@@ -7,6 +7,8 @@ public static class Folders
 
     public static string Config => Path.Combine(ConfigBase(), AppFolder);
     public static string Data => Path.Combine(DataBase(), AppFolder);
+    /// <summary>Content the game can make again (Windows has no cache folder of its own: under the data folder).</summary>
+    public static string Cache => OperatingSystem.IsWindows() ? Path.Combine(Data, "cache") : Path.Combine(CacheBase(), AppFolder);
 
     private static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
@@ -24,5 +26,12 @@ public static class Folders
         if (OperatingSystem.IsMacOS()) return Path.Combine(Home, "Library", "Application Support");
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         return string.IsNullOrEmpty(xdg) ? Path.Combine(Home, ".local", "share") : xdg;
+    }
+
+    private static string CacheBase()
+    {
+        if (OperatingSystem.IsMacOS()) return Path.Combine(Home, "Library", "Caches");
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        return string.IsNullOrEmpty(xdg) ? Path.Combine(Home, ".cache") : xdg;
     }
 }

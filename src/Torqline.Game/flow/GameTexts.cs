@@ -77,6 +77,10 @@ public sealed partial class GameTexts
     /// <summary>Followed by the services found.</summary>
     public required string FoundOnLan { get; init; }
     public required string LeaveRoom { get; init; }
+    /// <summary>On the rooms page after the node hosting the player's room stopped or went silent.</summary>
+    public required string RoomLostServerStopped { get; init; }
+    /// <summary>On the rooms page after the node the player was connected to stopped, with no room lost.</summary>
+    public required string ServerStoppedMovedOn { get; init; }
 
     // Garage and skin pickers.
     public required string Previous { get; init; }

@@ -16,6 +16,10 @@ public sealed partial class Lobby
     public Text? statusText;
     public InputField? addressInput;
 
+    /// <summary>The rooms page's line saying why the player is back there, in the player's language, on a panel shown only then.</summary>
+    public Text? roomsNotice;
+    private Func<GameTexts, string>? _notice;
+
     private NetworkClient? _net;
     private ServerChoice _connectingTo;
 
@@ -32,6 +36,7 @@ public sealed partial class Lobby
         Net.JoinedRoom += OnJoinedRoom;
         Net.LeftRoom += OnLeftRoom;
         Net.Disconnected += OnDisconnected;
+        Net.NodeLost += OnNodeLost;
         GameTexts.LanguageChanged += OnLanguageChanged;
         if (addressInput != null && StoredChoice.Kind == ServerKind.Address) addressInput.SetWithoutNotify(StoredChoice.Address);
     }
@@ -44,13 +49,24 @@ public sealed partial class Lobby
         Net.JoinedRoom -= OnJoinedRoom;
         Net.LeftRoom -= OnLeftRoom;
         Net.Disconnected -= OnDisconnected;
+        Net.NodeLost -= OnNodeLost;
         GameTexts.LanguageChanged -= OnLanguageChanged;
         if (World.FindSystem<LanDiscovery>() is { } discovery) discovery.Found -= OnFoundOnLan;
     }
 
     private void OnLanguageChanged(World world)
     {
-        if (world == World) UpdateUI();
+        if (world != World) return;
+        UpdateUI();
+        ShowNotice(_notice);
+    }
+
+    private void ShowNotice(Func<GameTexts, string>? pick)
+    {
+        _notice = pick;
+        if (roomsNotice == null) return;
+        roomsNotice.Value = pick?.Invoke(GameTexts.Of(World)) ?? "";
+        roomsNotice.Transform.Parent?.SceneObject.SetActive(pick != null);
     }
 
     /// <summary>Connects with the stored choice.</summary>
@@ -66,6 +82,7 @@ public sealed partial class Lobby
             return;
         }
         World.Preferences.SetString(PreferenceKeys.OnlineServer, choice.Stored);
+        ShowNotice(null);
         _connectingTo = choice;
         Configure(choice);
         var texts = GameTexts.Of(World);
@@ -141,16 +158,34 @@ public sealed partial class Lobby
     /// </summary>
     private void OnDisconnected(DisconnectCause cause)
     {
-        if (menu == null || !Alive.Is(menu) || GameManager.Instance == null || !Alive.Is(GameManager.Instance)) return;
+        if (!MenuAlive) return;
         World.Log.Info($"Disconnected from the room service ({cause}).");
         EndRide();
-        menu.EnableObjets(true);
-        menu.OpenHome();
+        menu!.OpenHome();
         GameManager.isOnline = false;
         SetStatus("");
+        ShowNotice(null);
     }
 
-    /// <summary>Removes every player root and motorbike at once, thrown-off riders with them.</summary>
+    /// <summary>
+    /// The node this game was on stopped or went silent and the client is connecting through
+    /// another: the ride ends and the rooms page says why at once; its list fills when the other
+    /// node's lobby is joined, and the player can join or create a room from there.
+    /// </summary>
+    private void OnNodeLost(DisconnectCause cause)
+    {
+        if (!MenuAlive) return;
+        World.Log.Info($"The room service's node was lost ({cause}); the room '{Net.LostRoom?.Name}' with it.");
+        EndRide();
+        avaliableRooms.Clear();
+        Redraw();
+        ShowNotice(Net.LostRoom != null ? x => x.RoomLostServerStopped : x => x.ServerStoppedMovedOn);
+        menu!.OpenRooms();
+    }
+
+    private bool MenuAlive => menu != null && Alive.Is(menu) && GameManager.Instance != null && Alive.Is(GameManager.Instance);
+
+    /// <summary>Removes every player root and motorbike at once, thrown-off riders with them, and brings the menu back.</summary>
     private void EndRide()
     {
         foreach (var root in World.FindAll<CentralLogic>(includeInactive: true)) World.DestroyNow(root.SceneObject);
@@ -160,6 +195,7 @@ public sealed partial class Lobby
             if (moto.motoReferences?.player is { } rider && Alive.Is(rider)) World.DestroyNow(rider);
             World.DestroyNow(moto.SceneObject);
         }
+        menu?.EnableObjets(true);
     }
 
     private static string Shown(string text) => text.Length > 40 ? text[..40] + "…" : text;

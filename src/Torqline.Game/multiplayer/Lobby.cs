@@ -135,6 +135,7 @@ public sealed partial class Lobby : Behaviour
     private void OnJoinedRoom()
     {
         World.Log.Info($"Joined room '{Net.CurrentRoom?.Name}' as player {Net.LocalActorNumber}.");
+        ShowNotice(null);
         menu?.EnableObjets(false);
         if (menu?.playerPrefab == null) return;
         Net.Instantiate(menu.playerPrefab.Name, Vector3.Zero, Quaternion.Identity);

@@ -8,7 +8,7 @@ namespace Torqline;
 /// On other players' motorbikes, eases the world pose and six visible parts a fixed share of the
 /// way towards the last state received each frame; the owner's copy only writes that state.
 /// </summary>
-public sealed class MotoSynchronization : Behaviour, IUpdate, INetworkStreamed
+public sealed partial class MotoSynchronization : Behaviour, IUpdate, INetworkStreamed
 {
     public Transform? handles, frontSuspension, mudguard, frontWheel, rear, backWheel;
 
@@ -71,35 +71,6 @@ public sealed class MotoSynchronization : Behaviour, IUpdate, INetworkStreamed
     private static void Ease(Transform? part, Quaternion target, float t)
     {
         if (part != null) part.LocalRotation = Quaternion.Slerp(part.LocalRotation, target, t);
-    }
-
-    public void OnNetworkStream(NetworkStream stream)
-    {
-        if (stream.IsWriting)
-        {
-            stream.Write(moto.Position);
-            stream.Write(moto.Rotation);
-            stream.Write(LocalRotation(handles));
-            stream.Write(frontSuspension?.LocalPosition ?? Vector3.Zero);
-            stream.Write(LocalRotation(frontSuspension));
-            stream.Write(LocalRotation(mudguard));
-            stream.Write(LocalRotation(frontWheel));
-            stream.Write(LocalRotation(rear));
-            stream.Write(LocalRotation(backWheel));
-            return;
-        }
-        var peer = PeerInput.Of(World);
-        var previous = targetPosition;
-        targetPosition = peer.Vector(stream, targetPosition, "motorbike position");
-        Received(previous);
-        targetRotation = peer.Rotation(stream, targetRotation, "motorbike rotation");
-        targetHandlesRotation = peer.Rotation(stream, targetHandlesRotation, "handlebar");
-        targetFrontSuspensionPosition = peer.Vector(stream, targetFrontSuspensionPosition, "fork position");
-        targetFrontSuspensionRotation = peer.Rotation(stream, targetFrontSuspensionRotation, "fork");
-        targetMudguardRotation = peer.Rotation(stream, targetMudguardRotation, "front fender");
-        targetFrontWheelRotation = peer.Rotation(stream, targetFrontWheelRotation, "front wheel");
-        targetRearRotation = peer.Rotation(stream, targetRearRotation, "swing arm");
-        targetBackWheelRotation = peer.Rotation(stream, targetBackWheelRotation, "rear wheel");
     }
 
     private void Received(Vector3 previous)

@@ -9,6 +9,9 @@ namespace Torqline.Net;
 internal sealed class StateStreamSender
 {
     public const int RatePerSecond = 20;
+
+    /// <summary>An unchanged on-change view goes out again after this many ticks.</summary>
+    public const int RefreshTicks = RatePerSecond;
     private const int FlushAt = 900; // under one datagram, since unreliable messages are not split
 
     private static readonly long Interval = Stopwatch.Frequency / RatePerSecond;
@@ -76,7 +79,7 @@ internal sealed class StateStreamSender
         }
         _writer.EndLength(lengthAt);
 
-        if (view.Mode == StreamMode.OnChange && !Changed(view, entryAt))
+        if (view.Mode == StreamMode.OnChange && !Due(view, entryAt))
         {
             _writer.Truncate(entryAt);
             return;
@@ -84,10 +87,13 @@ internal sealed class StateStreamSender
         _count++;
     }
 
-    private bool Changed(NetworkView view, int entryAt)
+    /// <summary>Whether an on-change view's bytes differ from the last sent, or it is time to send them again.</summary>
+    private bool Due(NetworkView view, int entryAt)
     {
         var now = _writer.Buffer.AsSpan(entryAt, _writer.Length - entryAt);
-        if (view.LastSentLength == now.Length && now.SequenceEqual(view.LastSent.AsSpan(0, now.Length))) return false;
+        if (view.LastSentLength == now.Length && now.SequenceEqual(view.LastSent.AsSpan(0, now.Length)) && ++view.TicksSinceSent < RefreshTicks)
+            return false;
+        view.TicksSinceSent = 0;
         if (view.LastSent.Length < now.Length) view.LastSent = new byte[now.Length * 2];
         now.CopyTo(view.LastSent);
         view.LastSentLength = now.Length;

@@ -18,6 +18,9 @@ public static class Limits
     /// <summary>A node's host name or address in a redirect.</summary>
     public const int MaxHostLength = 253;
 
+    /// <summary>Nodes a Nodes message lists at most, so the longest list fits one message.</summary>
+    public const int MaxListedNodes = 12;
+
     public const int MinPlayers = 2;
     public const int MaxPlayers = 12;
 

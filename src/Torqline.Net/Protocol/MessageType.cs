@@ -28,4 +28,5 @@ public enum MessageType : byte
     NicknameRefused = 75,
     CallRefused = 76,
     Redirect = 77,
+    Nodes = 78,
 }

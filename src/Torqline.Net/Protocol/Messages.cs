@@ -34,6 +34,27 @@ public static class Messages
         return true;
     }
 
+    /// <summary>The nodes of the service a client may connect through; the first <see cref="Limits.MaxListedNodes"/> travel.</summary>
+    public static WireWriter Nodes(WireWriter w, IEnumerable<(string Host, int Port)> nodes)
+    {
+        var listed = nodes.Take(Limits.MaxListedNodes).ToArray();
+        w.Start(MessageType.Nodes).Byte((byte)listed.Length);
+        foreach (var (host, port) in listed) w.String(host).UShort((ushort)port);
+        return w;
+    }
+
+    public static bool ReadNodes(WireReader r, List<(string Host, int Port)> nodes)
+    {
+        nodes.Clear();
+        if (!r.Byte(out byte count) || count > Limits.MaxListedNodes) return false;
+        for (int i = 0; i < count; i++)
+        {
+            if (!r.String(Limits.MaxHostLength, out var host) || !r.UShort(out ushort port) || port == 0 || host.Length == 0) return false;
+            nodes.Add((host, port));
+        }
+        return r.Remaining == 0;
+    }
+
     public static WireWriter Instantiate(WireWriter w, MessageType type, int actor, string template, int firstViewId, int viewCount,
         Vector3 position, Quaternion rotation, byte group, object[] data)
     {

@@ -30,6 +30,7 @@ public sealed class NetworkView : Component
     /// <summary>The last stream sent, for <see cref="StreamMode.OnChange"/>.</summary>
     internal byte[] LastSent = Array.Empty<byte>();
     internal int LastSentLength = -1;
+    internal int TicksSinceSent;
     internal bool ReportedStreamError;
 
     /// <summary>

@@ -4,5 +4,6 @@ namespace Torqline.Net;
 public enum StreamMode
 {
     Continuous,
+    /// <summary>Sent when its bytes changed, and once a second anyway, so players who joined since have it.</summary>
     OnChange,
 }

@@ -1,5 +1,5 @@
+using System.Data.Common;
 using System.Net;
-using Npgsql;
 
 namespace Torqline.Server.Cluster;
 
@@ -7,6 +7,8 @@ namespace Torqline.Server.Cluster;
 /// How a node finds its cluster, from <c>--cluster dev:HOST:PORT</c> (development clustering
 /// around a primary node) or <c>--cluster postgres:CONNECTION</c> (membership in PostgreSQL).
 /// The connection string is a secret: <see cref="ToString"/> names only its host and database.
+/// It is read here with the general connection-string reader, so the service carries no database
+/// driver unless it is a cluster node; the driver reads the whole string when the node joins.
 /// </summary>
 public sealed class ClusterSetting
 {
@@ -54,10 +56,15 @@ public sealed class ClusterSetting
         {
             try
             {
-                var builder = new NpgsqlConnectionStringBuilder(text[9..]);
-                if (string.IsNullOrEmpty(builder.Host))
+                var builder = new DbConnectionStringBuilder { ConnectionString = text[9..] };
+                if (string.IsNullOrEmpty(Value(builder, "Host", "Server")))
                 {
                     error = "postgres: the connection string names no Host";
+                    return false;
+                }
+                if (Value(builder, "Port") is { } port && !(int.TryParse(port, out int p) && p is > 0 and <= 65535))
+                {
+                    error = "postgres: the connection string does not read as one (Port)";
                     return false;
                 }
                 setting = new ClusterSetting(null, builder.ConnectionString);
@@ -77,7 +84,15 @@ public sealed class ClusterSetting
     public override string ToString()
     {
         if (Primary != null) return $"development cluster, primary node {Primary}";
-        var builder = new NpgsqlConnectionStringBuilder(Connection);
-        return $"PostgreSQL cluster, host {builder.Host}, database {builder.Database ?? "(default)"}";
+        var builder = new DbConnectionStringBuilder { ConnectionString = Connection };
+        return $"PostgreSQL cluster, host {Value(builder, "Host", "Server")}, database {Value(builder, "Database", "DB") ?? "(default)"}";
+    }
+
+    /// <summary>The first of a key's names the string gives, as the driver's synonyms allow.</summary>
+    private static string? Value(DbConnectionStringBuilder builder, params string[] names)
+    {
+        foreach (var name in names)
+            if (builder.TryGetValue(name, out var value) && value?.ToString() is { } text) return text;
+        return null;
     }
 }

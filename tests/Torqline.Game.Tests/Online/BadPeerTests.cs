@@ -63,6 +63,7 @@ public sealed class BadPeerTests
             {
                 s.Write(new Vector3(1f, 2f, 3f));
                 s.Write(new Quaternion(0f, 0f, 0f, 2f));
+                s.Write((byte)0x7F);                   // every part follows
                 for (int i = 0; i < 7; i++)
                 {
                     if (i == 1) s.Write(new Vector3(float.NaN, 0f, 0f));

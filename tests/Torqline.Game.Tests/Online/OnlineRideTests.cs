@@ -99,6 +99,34 @@ public sealed class OnlineRideTests
     }
 
     [Fact]
+    public void Parts_that_hold_still_reach_every_copy_later_joiners_included()
+    {
+        using var rig = new OnlineRig();
+        var ana = rig.Game();
+        var bia = rig.Game();
+        var caio = rig.Game();
+        rig.InRoom(ana, "Ana");
+        rig.InRoom(bia, "Bia");
+        var parts = ana.OwnMoto!.GetComponent<MotoSynchronization>()!;
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f);
+        var moved = new Vector3(0f, -0.05f, 0.02f);
+        // Nothing else moves the fork: it changes once, then holds still.
+        ana.Do(_ =>
+        {
+            parts.frontSuspension!.LocalRotation = turned;
+            parts.frontSuspension.LocalPosition = moved;
+        });
+        bool Shown(OnlineGame game) => game.MotoOf(ana)?.GetComponent<MotoSynchronization>()?.frontSuspension is { } fork
+            && MathF.Abs(Quaternion.Dot(fork.LocalRotation, turned)) > 0.99999f && Vector3.Distance(fork.LocalPosition, moved) < 1e-3f;
+        rig.Until(() => Shown(bia), "the moved parts at Bia's");
+
+        // Long after the owner stopped repeating them, a newcomer still gets them.
+        rig.InRoom(caio, "Caio");
+        rig.Until(() => Shown(caio), "the still parts at Caio's");
+        Assert.True(Shown(bia));
+    }
+
+    [Fact]
     public void A_crash_throws_the_rider_off_once_on_the_copy_where_he_falls_and_the_reseat_follows()
     {
         using var rig = new OnlineRig();

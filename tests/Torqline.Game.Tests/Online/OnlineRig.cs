@@ -3,6 +3,7 @@ using Torqline.Engine.Scenes;
 using Torqline.Game.Tests.Support;
 using Torqline.Net;
 using Torqline.Server;
+using Torqline.Server.Cluster;
 using Torqline.Testing;
 
 namespace Torqline.Game.Tests.Online;
@@ -15,19 +16,34 @@ namespace Torqline.Game.Tests.Online;
 internal sealed class OnlineRig : IDisposable
 {
     private readonly List<OnlineGame> _games = new();
+    private readonly List<RoomService> _services = new();
+    private readonly int _streamTickMs;
+    private readonly ClusterNode? _cluster;
 
-    public OnlineRig(int streamTickMs = 20)
+    /// <summary>With <paramref name="cluster"/> the service is a node of that cluster, and <see cref="StartNode"/> adds more.</summary>
+    public OnlineRig(int streamTickMs = 20, ClusterNode? cluster = null)
     {
         GameStatics.Reset();
-        Service = new RoomService(new ServiceOptions
-        {
-            Port = 0, Bind = "127.0.0.1", NetworkedTemplates = OnlineTemplates.Names.ToArray(), StreamTickMs = streamTickMs,
-        });
-        Assert.True(Service.Start());
+        _streamTickMs = streamTickMs;
+        _cluster = cluster;
+        Service = StartNode();
         Lobby.LaunchServer = $"127.0.0.1:{Service.Port}";
     }
 
+    /// <summary>The service the games connect to.</summary>
     public RoomService Service { get; }
+
+    public RoomService StartNode()
+    {
+        var options = new ServiceOptions
+        {
+            Port = 0, Bind = "127.0.0.1", NetworkedTemplates = OnlineTemplates.Names.ToArray(), StreamTickMs = _streamTickMs,
+        };
+        var service = _cluster?.Serve(options) ?? new RoomService(options);
+        Assert.True(service.Start());
+        _services.Add(service);
+        return service;
+    }
     public IReadOnlyList<OnlineGame> Games => _games;
 
     /// <summary>A game at its menu with this motorbike and skin chosen; every game is made before any goes online.</summary>
@@ -68,7 +84,7 @@ internal sealed class OnlineRig : IDisposable
     public void Dispose()
     {
         foreach (var g in _games) g.Host.Dispose();
-        Service.Stop();
+        foreach (var s in _services) s.Stop();
         Lobby.LaunchServer = null;
         GameStatics.Reset();
         Lobby.Instance = null;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Runtime.InteropServices;
+using Torqline.Testing;
 
 namespace Torqline.Net.Tests.Cluster;
 
@@ -14,8 +13,8 @@ public sealed partial class ServiceNodes : IDisposable
     public ServiceNodes(int count, string? cluster = null)
     {
         // Ascending ports: with equal loads the lowest address takes a new room.
-        var ports = Enumerable.Range(0, count).Select(_ => FreeUdpPort()).Order().ToArray();
-        var clusterPorts = Enumerable.Range(0, count).Select(_ => FreeTcpPort()).ToArray();
+        var ports = Enumerable.Range(0, count).Select(_ => FreePorts.Udp()).Order().ToArray();
+        var clusterPorts = Enumerable.Range(0, count).Select(_ => FreePorts.Tcp()).ToArray();
         cluster ??= $"dev:127.0.0.1:{clusterPorts[0]}";
         for (int i = 0; i < count; i++)
         {
@@ -34,21 +33,6 @@ public sealed partial class ServiceNodes : IDisposable
         foreach (var node in _nodes) node.Dispose();
     }
 
-    private static int FreeUdpPort()
-    {
-        using var socket = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)socket.Client.LocalEndPoint!).Port;
-    }
-
-    private static int FreeTcpPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
     [LibraryImport("libc", EntryPoint = "kill")]
     private static partial int Signal(int pid, int signal);
 
@@ -60,7 +44,7 @@ public sealed partial class ServiceNodes : IDisposable
         public Node(int port, int clusterPort, string cluster)
         {
             Port = port;
-            var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Torqline.Server"))
+            var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Torqline.Server.Host"))
             {
                 RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
             };

@@ -63,27 +63,41 @@ public sealed class ThreeNodeTests
         var clock = Stopwatch.StartNew();
         net.Until(() => erin.Rooms["on c"].RemovedFromList, "C's room leaving the list", 10);
         double gone = clock.Elapsed.TotalSeconds;
-        net.Until(() => carol.Disconnects.Count == 1, "carol told her node is gone", 10);
         aliceBike.Speed = 56;
         net.Until(() => bob.ProbeOf(1)?.Speed == 56, "the stream after C is gone", 10);
         Assert.Empty(alice.Disconnects.Concat(bob.Disconnects).Concat(dave.Disconnects));
+        Assert.Empty(alice.NodeLosses.Concat(bob.NodeLosses).Concat(dave.NodeLosses));
         Assert.True(alice.Net.InRoom && bob.Net.InRoom && dave.Net.InRoom);
         Assert.True(gone < 10, $"C's room left the list after {gone:F1} s");
 
-        // New rooms land on live nodes, and carol starts again through another one.
-        carol = On(1, "carol");
+        // Carol, who came in through C, is back in a lobby through a node C's lobby listed, told why.
+        BackInLobby(net, carol, DisconnectCause.Timeout, "on c");
+
+        // New rooms land on live nodes, and carol makes one at once.
         carol.Net.JoinOrCreateRoom("after c", new RoomOptions());
         net.Until(() => carol.Net.InRoom, "carol in a new room", 15);
         Assert.Empty(carol.Failures);
 
-        // SIGTERM drains B: dave hears the service closed, B's room leaves A's list, B exits cleanly.
+        // SIGTERM drains B: dave hears the service closed and comes back through A; B's room leaves A's list, B exits cleanly.
         nodes[1].Terminate();
-        net.Until(() => dave.Disconnects.Count == 1, "dave told B is closing", 10);
-        Assert.Equal(DisconnectCause.ServiceClosed, dave.Disconnects[0]);
+        BackInLobby(net, dave, DisconnectCause.ServiceClosed, "on b");
         net.Until(() => erin.Rooms["on b"].RemovedFromList, "B's room leaving the list", 10);
         Assert.True(nodes[1].WaitForExit(TimeSpan.FromSeconds(20)), "B did not exit");
         Assert.Equal(0, nodes[1].ExitCode);
         nodes[1].WaitFor("left the cluster");
         Assert.Empty(alice.Disconnects.Concat(bob.Disconnects));
+    }
+
+    /// <summary>The client lost its node with its room, moved on by itself, and can join the lobby of the node it reached.</summary>
+    private static void BackInLobby(Loopback net, TestClient client, DisconnectCause cause, string room)
+    {
+        net.Until(() => client.NodeLosses.Count == 1, $"{client.Net.NickName} told the node is gone", 15);
+        Assert.Equal(cause, client.NodeLosses[0]);
+        Assert.Equal(room, client.Net.LostRoom?.Name);
+        Assert.False(client.Net.InRoom);
+        net.Until(() => client.Net.IsConnected, $"{client.Net.NickName} through another node", 20);
+        client.Net.JoinLobby();
+        net.Until(() => client.Net.InLobby, $"{client.Net.NickName} in the lobby", 10);
+        Assert.Empty(client.Disconnects);
     }
 }

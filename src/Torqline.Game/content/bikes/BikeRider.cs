@@ -80,9 +80,13 @@ public static class BikeRider
         status.playerRb = rider.Body;
         moto.motoGeometry.fPhysicsWheel!.AddComponent<WheelImpact>(w => w.status = status);
         status.inactiveColliders = CrashColliders(root, d);
-        status.inpactSound = Sound(root.Transform, "Impact sound", Synth.NoiseBurst("impact", 0.45f, 9f), 0.9f);
-        status.injuriedSound = Sound(root.Transform, "Injury sound", Synth.FilteredNoise("injury", 0.6f, 250f, 900f, loop: false), 0.7f);
+        status.inpactSound = Sound(root.Transform, "Impact sound", ImpactClip, 0.9f);
+        status.injuriedSound = Sound(root.Transform, "Injury sound", InjuryClip, 0.7f);
     }
+
+    // One copy for every motorbike.
+    private static readonly AudioClip ImpactClip = Synth.NoiseBurst("impact", 0.45f, 9f);
+    private static readonly AudioClip InjuryClip = Synth.FilteredNoise("injury", 0.6f, 250f, 900f, loop: false);
 
     private static void DressRider(RiderModel rider)
     {

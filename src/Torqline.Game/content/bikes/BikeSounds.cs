@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Torqline.Engine.Audio;
 using Torqline.Engine.Scenes;
+using Torqline.Engine.Storage;
 using static Torqline.BikeParts;
 
 namespace Torqline;
@@ -21,8 +22,21 @@ public static class BikeSounds
     // Each state's loudness: the throttle open is loudest, rolling off it quiet.
     private static readonly float[] Volumes = [0.45f, 0.8f, 0.5f, 0.85f];
 
-    // Clips are the same for every copy of a motorbike, so each is made once.
-    private static readonly ConcurrentDictionary<string, AudioClip> Clips = new();
+    // Clips are the same for every copy of a motorbike, so each is made once; a clip being made on
+    // another thread is waited for, not made twice.
+    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Clips = new();
+    private static ContentCache? _cache;
+
+    /// <summary>
+    /// Makes every engine loop on the thread pool, reading them from <paramref name="cache"/> where
+    /// it holds them and storing the ones it made, so the scene that needs them does not wait.
+    /// </summary>
+    public static Task Prepare(ContentCache? cache)
+    {
+        _cache = cache;
+        var loops = Enum.GetValues<BikeStyle>().SelectMany(style => Enumerable.Range(0, StateNames.Length).Select(state => (style, state)));
+        return Task.Run(() => Parallel.ForEach(loops, loop => EngineLoop(loop.style, loop.state)));
+    }
 
     public static void Build(SceneObject root, BikeDescription d)
     {
@@ -56,7 +70,33 @@ public static class BikeSounds
 
     /// <summary>The loop a style's engine plays in a state (an index into <see cref="StateNames"/>).</summary>
     public static AudioClip EngineLoop(BikeStyle style, int state) =>
-        Clips.GetOrAdd($"{style} engine, {StateNames[state]}", name => Synth.EngineLoop(name, Tone(style, state), LoopSeconds));
+        Clips.GetOrAdd($"{style} engine, {StateNames[state]}", name => new Lazy<AudioClip>(() => MakeLoop(name, Tone(style, state)))).Value;
+
+    private static AudioClip MakeLoop(string name, EngineTone tone)
+    {
+        if (_cache is not { } cache) return Synth.EngineLoop(name, tone, LoopSeconds);
+        var samples = cache.GetOrCreate(name, Recipe(tone), () => Synth.EngineLoop(name, tone, LoopSeconds).Samples);
+        return new AudioClip(name, samples, Synth.SampleRate, loopable: true);
+    }
+
+    // Everything a loop is made from, so a changed tone never reads an old loop.
+    private static byte[] Recipe(EngineTone tone)
+    {
+        using var bytes = new MemoryStream();
+        using (var w = new BinaryWriter(bytes))
+        {
+            w.Write(Synth.SampleRate);
+            w.Write(LoopSeconds);
+            foreach (float f in (float[])[tone.CycleHz, tone.CutoffHz, tone.ResonanceHz, tone.Resonance, tone.Roughness, tone.Breath, tone.PopsPerSecond, tone.CutsPerSecond, tone.Wander])
+                w.Write(f);
+            foreach (var (at, gain) in tone.Firings)
+            {
+                w.Write(at);
+                w.Write(gain);
+            }
+        }
+        return bytes.ToArray();
+    }
 
     private static EngineTone Tone(BikeStyle style, int state) => style switch
     {

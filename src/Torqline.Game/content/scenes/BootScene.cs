@@ -20,10 +20,7 @@ public static class BootScene
 
     private static void BuildObjects(World world)
     {
-        var camera = world.CreateObject("Boot camera");
-        camera.Tag = SceneObject.MainCameraTag;
-        camera.AddComponent<Camera>(c => { c.Sky = false; c.ClearColour = new Colour(0.03f, 0.035f, 0.05f); });
-
+        // No camera: a screen of canvases alone draws its first frame without the 3D view's shaders.
         var canvas = Ui.Canvas(world, "Boot canvas", sortOrder: 10);
         var t = canvas.Transform;
         Ui.Panel(t, new Colour(0.03f, 0.035f, 0.05f), name: "Background").Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);

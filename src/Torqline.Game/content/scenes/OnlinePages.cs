@@ -43,6 +43,10 @@ public static class OnlinePages
         var list = Ui.ScrollList(rooms, Ui.PanelColour, "Room list").Place(Anchor.Top, new Vector2(0f, 0f), new Vector2(1100f, 520f));
         lobby.roomPanel = list.Content!.Transform;
         Labelled(rooms, x => x.CreateRoom, menu.OpenRoomCreation).Place(Anchor.Top, new Vector2(0f, -560f), WideButton);
+        var notice = Ui.Panel(rooms, Ui.PanelColour, Ui.ControlCorner, "Notice").Place(Anchor.Top, new Vector2(0f, -680f), new Vector2(1100f, 110f));
+        lobby.roomsNotice = Ui.Text(notice.Transform, "", 36f, TextAlignment.Centre, Ui.AccentColour, "Notice text");
+        lobby.roomsNotice.RectTransform.Place(Anchor.Stretch, Vector2.Zero, new Vector2(-40f, 0f));
+        notice.SceneObject.SetActive(false);
         lobby.roomPrefab = world.Templates.Find(RoomRowName) ?? world.Templates.Register(RoomRowName, RoomRow);
 
         var creation = Column(menu.roomCreation.Transform);

@@ -9,7 +9,7 @@ namespace Torqline.Server.Cluster;
 /// cluster's list from a cache the lobby grain pushes to, and a join goes where the room grain says.
 /// Grain answers arrive off the service's lock and are carried out under it.
 /// </summary>
-internal sealed class ClusterRoomDirectory : IRoomDirectory, IRoomListObserver
+internal sealed class ClusterRoomDirectory : ISharedDirectory, IRoomListObserver
 {
     private static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan HeartbeatInterval = TimeSpan.FromSeconds(1);
@@ -26,6 +26,7 @@ internal sealed class ClusterRoomDirectory : IRoomDirectory, IRoomListObserver
     private IRoomListObserver? _observer;
     private Task? _heartbeats, _reporter;
     private volatile bool _draining;
+    private volatile string[] _nodes = [];
 
     public ClusterRoomDirectory(InProcessRoomDirectory local, IGrainFactory grains, Outbox outbox, Action<Action> locked, Action<string> log)
     {
@@ -79,7 +80,12 @@ internal sealed class ClusterRoomDirectory : IRoomDirectory, IRoomListObserver
         if (_observer != null) _grains.DeleteObjectReference<IRoomListObserver>(_observer);
     }
 
-    public void JoinLobby(Player player) => _local.JoinLobby(player);
+    /// <summary>The lobby, then the nodes a player may come back through should this one be lost.</summary>
+    public void JoinLobby(Player player)
+    {
+        _local.JoinLobby(player);
+        if (player.InLobby) _out.Send(player, Messages.Nodes(_out.Writer, _nodes.Select(SplitAddress)).Written);
+    }
 
     public void JoinOrCreate(Player player, string name, int maxPlayers, RoomFlags flags)
     {
@@ -216,7 +222,7 @@ internal sealed class ClusterRoomDirectory : IRoomDirectory, IRoomListObserver
         } while (await timer.WaitForNextTickAsync(_stopping.Token).AsTask().ContinueWith(t => t.IsCompletedSuccessfully && t.Result));
     }
 
-    private Task Heartbeat()
+    private async Task Heartbeat()
     {
         NodeLoad load = null!;
         RoomEntry[] hosted = null!;
@@ -225,7 +231,7 @@ internal sealed class ClusterRoomDirectory : IRoomDirectory, IRoomListObserver
             load = new NodeLoad(Address, _local.SeatCount, _local.RoomCount, _draining);
             hosted = _local.Rooms.Select(Entry).ToArray();
         });
-        return _grains.GetGrain<INodeGrain>(Address).Heartbeat(load, _observer!, hosted).WaitAsync(CallTimeout);
+        _nodes = await _grains.GetGrain<INodeGrain>(Address).Heartbeat(load, _observer!, hosted).WaitAsync(CallTimeout);
     }
 
     private RoomEntry Entry(Room room) => new(room.Version, room.Name, room.Players.Count, room.MaxPlayers, (byte)room.Flags, Address);

@@ -20,7 +20,7 @@ static int Serve(ServiceOptions options)
             return 1;
         }
     }
-    using var service = new RoomService(options, log, node?.Grains);
+    using var service = node?.Serve(options, log) ?? new RoomService(options, log);
     if (!service.Start())
     {
         Console.Error.WriteLine($"cannot listen on {options.Bind} port {options.Port}: {service.StartFailure}");

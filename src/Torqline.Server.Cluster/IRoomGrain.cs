@@ -24,7 +24,8 @@ public interface IRoomGrain : IGrainWithStringKey
 /// <summary>One service node: its address, load and last heartbeat.</summary>
 public interface INodeGrain : IGrainWithStringKey
 {
-    Task Heartbeat(NodeLoad load, IRoomListObserver observer, RoomEntry[] hosted);
+    /// <summary>Reports the node's load and rooms; answers with the live nodes that take players.</summary>
+    Task<string[]> Heartbeat(NodeLoad load, IRoomListObserver observer, RoomEntry[] hosted);
 
     /// <summary>The last report and when it came; null for a node not heard from.</summary>
     Task<(NodeLoad Load, DateTimeOffset At)?> Last();
@@ -35,7 +36,8 @@ public interface INodeGrain : IGrainWithStringKey
 /// <summary>The list of every room and the live nodes, pushed to each node's cache as it changes.</summary>
 public interface ILobbyGrain : IGrainWithIntegerKey
 {
-    Task NodeSeen(NodeLoad load, IRoomListObserver observer, RoomEntry[] hosted);
+    /// <summary>A node's heartbeat; answers with the addresses of the live nodes that are not draining.</summary>
+    Task<string[]> NodeSeen(NodeLoad load, IRoomListObserver observer, RoomEntry[] hosted);
 
     Task NodeLeft(string address);
 

@@ -24,6 +24,10 @@ public sealed class ClusterNode : IAsyncDisposable
 
     public IGrainFactory Grains { get; }
 
+    /// <summary>A room service whose directory is this cluster's; start it as any other.</summary>
+    public RoomService Serve(ServiceOptions options, Action<string>? log = null) =>
+        new(options, log, (local, outbox, locked, write) => new ClusterRoomDirectory(local, Grains, outbox, locked, write));
+
     /// <summary>Joins the cluster the options name; throws when it cannot.</summary>
     public static async Task<ClusterNode> StartAsync(ServiceOptions options, CancellationToken cancellationToken = default)
     {

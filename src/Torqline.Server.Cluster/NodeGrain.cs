@@ -8,7 +8,7 @@ public sealed class NodeGrain : Grain, INodeGrain
 
     public NodeGrain(TimeProvider clock) => _clock = clock;
 
-    public Task Heartbeat(NodeLoad load, IRoomListObserver observer, RoomEntry[] hosted)
+    public Task<string[]> Heartbeat(NodeLoad load, IRoomListObserver observer, RoomEntry[] hosted)
     {
         _last = (load, _clock.GetUtcNow());
         return GrainFactory.GetGrain<ILobbyGrain>(0).NodeSeen(load, observer, hosted);

@@ -27,7 +27,7 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
         return Task.CompletedTask;
     }
 
-    public Task NodeSeen(NodeLoad load, IRoomListObserver observer, RoomEntry[] hosted)
+    public Task<string[]> NodeSeen(NodeLoad load, IRoomListObserver observer, RoomEntry[] hosted)
     {
         var now = _clock.GetUtcNow();
         bool known = _nodes.TryGetValue(load.Address, out var node);
@@ -54,8 +54,11 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
         Push(changes);
         // A node new to the list, or back after losing it, starts from the whole list.
         if (!known) observer.RoomsChanged(_rooms.Values.Select(r => new RoomChange(r, false)).ToArray(), whole: true);
-        return Task.CompletedTask;
+        return Task.FromResult(Open(now).Select(n => n.Load.Address).Order(StringComparer.Ordinal).ToArray());
     }
+
+    /// <summary>The live nodes that take new rooms and players.</summary>
+    private IEnumerable<NodeRecord> Open(DateTimeOffset now) => _nodes.Values.Where(n => !n.Load.Draining && now - n.Seen <= NodeLostAfter);
 
     public Task NodeLeft(string address)
     {
@@ -66,8 +69,7 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
     public Task<string?> PickNode(string asking)
     {
         var now = _clock.GetUtcNow();
-        var best = _nodes.Values.Where(n => !n.Load.Draining && now - n.Seen <= NodeLostAfter)
-            .OrderBy(n => n.Load.Players).ThenBy(n => n.Load.Rooms).ThenBy(n => n.Load.Address != asking)
+        var best = Open(now).OrderBy(n => n.Load.Players).ThenBy(n => n.Load.Rooms).ThenBy(n => n.Load.Address != asking)
             .ThenBy(n => n.Load.Address, StringComparer.Ordinal)
             .FirstOrDefault();
         // Counted at once, so rooms made between two heartbeats spread out too.
