@@ -13,7 +13,7 @@ namespace Torqline.Bench.Render;
 /// The same frame as the renderer's, written straight against raylib: the same GPU meshes (static
 /// geometry and still moving parts merged as the renderer merges them), the same shaders and
 /// uniforms, the same passes (shadow map, opaque, sky, particles, transparent, texts, glow, post)
-/// and the same culling (frustum, and moving parts too small to see). What it leaves out is the
+/// and the same culling (frustum, moving parts too small to see, lit surfaces past the fog). What it leaves out is the
 /// renderer's own work: the scene model is read once into a flat draw list sorted by material,
 /// so each frame only reads transforms. The ratio of the two is the renderer's overhead.
 /// </summary>
@@ -73,7 +73,8 @@ internal sealed class RaylibBaseline : IDisposable
         var tiny = new SizeCulling(view.Position, view.Forward, camera.FieldOfView, Math.Max(1, (int)MathF.Round(height * settings.RenderScale)));
         if (settings.Shadows)
         {
-            _shadows.Begin(view.Position + view.Forward * (ShadowMap.Radius * 0.6f), settings.SunDirection);
+            _shadows.Ensure(ShadowMap.SizeFor(settings.RenderScale));
+            _shadows.Begin(new ShadowBox(view.Position, view.Forward, camera.FieldOfView, width / (float)height, settings.SunDirection, _shadows.Size));
             var frustum = _shadows.Frustum;
             foreach (var d in _opaque)
             {
@@ -87,6 +88,7 @@ internal sealed class RaylibBaseline : IDisposable
         var lit = settings.PerPixelLighting ? _pixelLit : _vertexLit;
         lit.SetShadows(settings.Shadows ? _shadows.DepthTexture : null, settings.Shadows ? _shadows.LightViewProjection : Matrix4x4.Identity);
         lit.SetFrame(settings, view.Position, settings.DrawDistanceFactor);
+        float fogEnd = settings.FogEnd * settings.DrawDistanceFactor;
         _spots.Gather(_model.SpotLights, view);
         lit.SetSpotLights(_spots);
 
@@ -111,6 +113,7 @@ internal sealed class RaylibBaseline : IDisposable
             var toWorld = d.Transform?.LocalToWorld ?? Matrix4x4.Identity;
             var bounds = d.Transform == null ? d.LocalBounds : d.LocalBounds.Transformed(toWorld);
             if (!view.Frustum.Intersects(bounds) || (d.Transform != null && !tiny.Visible(bounds))) continue;
+            if (camera.Sky && !d.Material.Unlit && DrawQueue.NearestDistance(bounds, view.Position) > fogEnd) continue;
             if (!ReferenceEquals(current, d.Material)) lit.SetSurface(d.Material, _gpu.TextureFor(d.Material.Texture));
             current = d.Material;
             DrawPieces(d.Pieces, ref lit.Material, toWorld);

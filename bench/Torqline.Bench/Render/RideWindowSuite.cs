@@ -24,19 +24,21 @@ public sealed class RideWindowSuite : IBenchSuite
     private const float FrameTime = 1f / 60f;
 
     public string Name => "ride-window";
-    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations]";
+    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations] [--captures DIR]";
 
     public void Run(string[] args)
     {
         int riders = Option(args, "--riders", 12), frames = Option(args, "--frames", 600);
         bool sample = args.Contains("--allocations");
+        int at = Array.IndexOf(args, "--captures");
+        string? captures = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("The ride-window suite needs a display: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Torqline.Bench -- ride-window");
             return;
         }
 
-        var table = new Table("quality", "fps (median)", "p50 ms", "p95 ms", "p99 ms", "fps at p99", "physics ms", "drawing ms", "rest ms", "draw calls", "bytes/frame", "frames that allocated");
+        var table = new Table("quality", "fps (median)", "p50 ms", "p95 ms", "p99 ms", "fps at p99", "CPU ms", "physics ms", "drawing ms", "rest ms", "draw calls", "triangles", "bytes/frame", "frames that allocated", "collections", "uploads");
         // One window for every row: raylib cannot open a second one in the same process.
         var world = new World(WorldOptions.ForTests());
         using var window = new DesktopHost(world, new WindowOptions { VSync = false });
@@ -60,11 +62,18 @@ public sealed class RideWindowSuite : IBenchSuite
             settings.QualityLevel = quality;
             settings.PostProcessing = true;
             settings.RenderScale = scale;
-            for (int i = 0; i < WarmUpFrames; i++) world.RunFrame(FrameTime);
+            for (int i = 0; i < WarmUpFrames; i++)
+            {
+                // The last warm-up frame, to compare the look between builds.
+                if (captures != null && i == WarmUpFrames - 1) world.System<RenderWorld>().Capture.Request(Path.Combine(captures, $"ride-q{quality}-s{scale}.png"));
+                world.RunFrame(FrameTime);
+            }
             var times = new List<double>(frames);
             var physicsMs = new List<double>(frames);
             var drawingMs = new List<double>(frames);
-            long drawCalls = 0;
+            long drawCalls = 0, triangles = 0;
+            int collections = GC.CollectionCount(0), uploads = renderer.MeshUploads;
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
             var allocations = new FrameAllocations();
             var sampler = sample ? new AllocationSampler() : null;
             for (int i = 0; i < frames; i++)
@@ -80,12 +89,15 @@ public sealed class RideWindowSuite : IBenchSuite
                 physicsMs.Add(physics.TicksThisFrame * 1000.0 / Stopwatch.Frequency);
                 drawingMs.Add(drawing.TicksThisFrame * 1000.0 / Stopwatch.Frequency);
                 drawCalls += renderer.DrawCalls;
+                triangles += renderer.Triangles;
             }
             sampler?.Dispose();
+            double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
             double p50 = Table.Percentile(times, 50), p99 = Table.Percentile(times, 99);
             double physicsMedian = Table.Median(physicsMs), drawingMedian = Table.Median(drawingMs);
-            table.Add($"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", 1000.0 / p50, p50, Table.Percentile(times, 95), p99, 1000.0 / p99,
-                physicsMedian, drawingMedian, p50 - physicsMedian - drawingMedian, drawCalls / frames, allocations.BytesPerFrame, allocations.AllocatingFrames);
+            table.Add($"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", 1000.0 / p50, p50, Table.Percentile(times, 95), p99, 1000.0 / p99, cpuMs,
+                physicsMedian, drawingMedian, p50 - physicsMedian - drawingMedian, drawCalls / frames, triangles / frames, allocations.BytesPerFrame, allocations.AllocatingFrames,
+                GC.CollectionCount(0) - collections, renderer.MeshUploads - uploads);
             sampler?.Print($"quality {quality}, scale {scale}, {frames} frames");
             allocating |= allocations.Allocating;
         }

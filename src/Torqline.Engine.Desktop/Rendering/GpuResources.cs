@@ -16,10 +16,14 @@ internal sealed class GpuResources : IDisposable
 
     public Texture2D White { get; } = LoadWhite();
 
+    /// <summary>Meshes uploaded since start.</summary>
+    public int Uploads { get; private set; }
+
     public GpuMesh MeshFor(Mesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var gpu)) return gpu;
         gpu = MeshUploader.Upload(mesh);
+        Uploads++;
         _meshes[mesh] = gpu;
         return gpu;
     }
@@ -35,6 +39,7 @@ internal sealed class GpuResources : IDisposable
     public GpuMesh Own(Mesh mesh)
     {
         var gpu = MeshUploader.Upload(mesh);
+        Uploads++;
         _owned.Add(gpu);
         return gpu;
     }

@@ -10,17 +10,30 @@ namespace Torqline.Engine.Desktop.Rendering;
 /// </summary>
 internal sealed class PostPass : IDisposable
 {
-    private readonly Shader _shader = Raylib.LoadShaderFromMemory(null, PostShaderSource.Fragment);
+    /// <summary>One variant of the window pass, with its uniforms' locations.</summary>
+    private sealed class Variant
+    {
+        public Variant(string defines)
+        {
+            Shader = Raylib.LoadShaderFromMemory(null, LitShaderSource.WithDefines(PostShaderSource.Fragment, defines));
+            Texel = Raylib.GetShaderLocation(Shader, "texel");
+            Glow = Raylib.GetShaderLocation(Shader, "glow");
+        }
+
+        public Shader Shader { get; }
+        public int Texel { get; }
+        public int Glow { get; }
+    }
+
+    private readonly Variant _smoothEdges = new(PostShaderSource.SmoothEdges);
+    private readonly Variant _effects = new(PostShaderSource.Effects);
+    private readonly Variant _both = new(PostShaderSource.SmoothEdges + PostShaderSource.Effects);
     private readonly Shader _glowShader = Raylib.LoadShaderFromMemory(null, PostShaderSource.GlowFragment);
-    private readonly int _texel, _effects, _smoothEdges, _glow, _glowTexel;
+    private readonly int _glowTexel;
     private readonly ViewTarget _glowTarget = new();
 
     public PostPass()
     {
-        _texel = Raylib.GetShaderLocation(_shader, "texel");
-        _effects = Raylib.GetShaderLocation(_shader, "effects");
-        _smoothEdges = Raylib.GetShaderLocation(_shader, "smoothEdges");
-        _glow = Raylib.GetShaderLocation(_shader, "glow");
         _glowTexel = Raylib.GetShaderLocation(_glowShader, "texel");
     }
 
@@ -45,23 +58,23 @@ internal sealed class PostPass : IDisposable
         // Render textures are stored bottom row first: a negative source height turns them upright.
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
         var destination = new Rectangle(0, 0, width, height);
-        bool shaded = effects || smoothEdges;
-        if (shaded)
+        var variant = effects ? smoothEdges ? _both : _effects : smoothEdges ? _smoothEdges : null;
+        if (variant != null)
         {
-            Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(_shader, _effects, effects ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(_shader, _smoothEdges, smoothEdges ? 1 : 0, ShaderUniformDataType.Int);
-            if (effects) Raylib.SetShaderValueTexture(_shader, _glow, _glowTarget.Target.Texture);
-            Raylib.BeginShaderMode(_shader);
+            Raylib.SetShaderValue(variant.Shader, variant.Texel, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
+            if (effects) Raylib.SetShaderValueTexture(variant.Shader, variant.Glow, _glowTarget.Target.Texture);
+            Raylib.BeginShaderMode(variant.Shader);
         }
         Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, Color.White);
-        if (shaded) Raylib.EndShaderMode();
+        if (variant != null) Raylib.EndShaderMode();
     }
 
     public void Dispose()
     {
         _glowTarget.Dispose();
-        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_smoothEdges.Shader);
+        Raylib.UnloadShader(_effects.Shader);
+        Raylib.UnloadShader(_both.Shader);
         Raylib.UnloadShader(_glowShader);
     }
 }

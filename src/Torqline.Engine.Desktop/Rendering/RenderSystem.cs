@@ -25,10 +25,8 @@ public sealed class RenderSystem : EngineSystem
     public const int DrawOrder = 0;
 
     private readonly List<IWorldPass> _worldPasses = new();
-    private readonly List<(float Distance, int Item)> _transparent = new();
-    private readonly List<(int Material, int Item)> _opaque = new();
-    private static readonly Comparison<(int Material, int Item)> ByMaterial = static (a, b) => a.Material != b.Material ? a.Material.CompareTo(b.Material) : a.Item.CompareTo(b.Item);
-    private static readonly Comparison<(float Distance, int Item)> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly DrawQueue _opaque = new();
+    private readonly DrawQueue _transparent = new();
 
     private GpuResources? _gpu;
     private SurfaceShader? _pixelLit;
@@ -45,6 +43,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly RigidGroups _rigid = new();
     private Material? _surface; // the material whose uniforms the lit shader holds
     private SizeCulling _tiny;
+    private float _fogEnd; // past it only fog shows, in front of a sky of the same colour
     private RenderWorld? _model;
 
     public override int Order => DrawOrder;
@@ -57,6 +56,9 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>Triangles of the meshes drawn in the last frame.</summary>
     public long Triangles { get; private set; }
+
+    /// <summary>Meshes uploaded to the GPU since start: a moving part's group rebuilt, a static set changed.</summary>
+    public int MeshUploads => _gpu?.Uploads ?? 0;
 
     private RenderWorld Model => _model ??= World.System<RenderWorld>();
 
@@ -97,11 +99,16 @@ public sealed class RenderSystem : EngineSystem
         int viewWidth = Math.Max(1, (int)MathF.Round(width * settings.RenderScale));
         int viewHeight = Math.Max(1, (int)MathF.Round(height * settings.RenderScale));
         _tiny = new SizeCulling(view.Position, view.Forward, camera.FieldOfView, viewHeight);
-        if (settings.Shadows) DrawShadowMap(view);
+        if (settings.Shadows)
+        {
+            _shadows!.Ensure(ShadowMap.SizeFor(settings.RenderScale));
+            DrawShadowMap(view, new ShadowBox(view.Position, view.Forward, camera.FieldOfView, width / (float)height, settings.SunDirection, _shadows.Size));
+        }
         _lit = settings.PerPixelLighting ? _pixelLit! : _vertexLit!;
         _lit.SetShadows(settings.Shadows ? _shadows!.DepthTexture : null, settings.Shadows ? _shadows!.LightViewProjection : Matrix4x4.Identity);
         // The fog comes closer with the draw distance, so the far edge of the world never shows.
         _lit.SetFrame(settings, view.Position, settings.DrawDistanceFactor);
+        _fogEnd = camera.Sky ? settings.FogEnd * settings.DrawDistanceFactor : float.PositiveInfinity;
         _spots.Gather(model.SpotLights, view);
         _lit.SetSpotLights(_spots);
 
@@ -170,10 +177,10 @@ public sealed class RenderSystem : EngineSystem
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawShadowMap(in WorldView view)
+    private void DrawShadowMap(in WorldView view, in ShadowBox box)
     {
         var shadows = _shadows!;
-        shadows.Begin(view.Position + view.Forward * (ShadowMap.Radius * 0.6f), Model.Settings.SunDirection);
+        shadows.Begin(box);
         var frustum = shadows.Frustum;
         var statics = _static.All;
         for (int i = 0; i < statics.Count; i++)
@@ -198,57 +205,53 @@ public sealed class RenderSystem : EngineSystem
 
     private void DrawOpaque(in WorldView view)
     {
+        _opaque.Clear();
+        _transparent.Clear();
         var statics = _static.All;
         for (int i = 0; i < statics.Count; i++)
         {
             var batch = statics[i];
-            if (!view.Frustum.Intersects(batch.Bounds)) continue;
-            if (batch.Material.Transparent)
-            {
-                // Merged transparent geometry is rare (glass); drawn here, unsorted, without depth writes.
-                Rlgl.EnableColorBlend();
-                Rlgl.DisableDepthMask();
-                DrawSurface(batch.Gpu.Slots[0], batch.Material, Matrix4x4.Identity);
-                Rlgl.EnableDepthMask();
-                Rlgl.DisableColorBlend();
-                continue;
-            }
-            DrawSurface(batch.Gpu.Slots[0], batch.Material, Matrix4x4.Identity);
+            if (!view.Frustum.Intersects(batch.Bounds) || FogHides(batch.Material, batch.Bounds, view.Position)) continue;
+            (batch.Material.Transparent ? _transparent : _opaque).Add(i, batch.Bounds, view.Position, RuntimeHelpers.GetHashCode(batch.Material));
         }
-
-        _transparent.Clear();
-        _opaque.Clear();
         var items = _rigid.Items;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (!item.Colour) continue;
-            var toWorld = item.Transform.LocalToWorld;
-            var bounds = item.Mesh.Bounds.Transformed(toWorld);
-            if (!view.Frustum.Intersects(bounds) || !_tiny.Visible(bounds)) continue;
-            if (item.Material.Transparent) _transparent.Add((Vector3.DistanceSquared(bounds.Centre, view.Position), i));
-            else _opaque.Add((RuntimeHelpers.GetHashCode(item.Material), i));
+            var bounds = item.Mesh.Bounds.Transformed(item.Transform.LocalToWorld);
+            if (!view.Frustum.Intersects(bounds) || !_tiny.Visible(bounds) || FogHides(item.Material, bounds, view.Position)) continue;
+            (item.Material.Transparent ? _transparent : _opaque).Add(RigidItem(i), bounds, view.Position, RuntimeHelpers.GetHashCode(item.Material));
         }
-        // In runs of one material, so its uniforms go up once per run rather than once per part.
-        _opaque.Sort(ByMaterial);
-        for (int i = 0; i < _opaque.Count; i++)
+        _opaque.SortNearestFirst();
+        for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i]);
+    }
+
+    /// <summary>Lit surfaces wholly past the fog's end show only fog, which the sky behind them shows as well.</summary>
+    private bool FogHides(Material material, in Bounds bounds, Vector3 eye) => !material.Unlit && DrawQueue.NearestDistance(bounds, eye) > _fogEnd;
+
+    // The queues number static batches from 0 up and the moving parts from −1 down.
+    private static int RigidItem(int index) => -1 - index;
+
+    private void Draw(int item)
+    {
+        if (item >= 0)
         {
-            var item = items[_opaque[i].Item];
-            DrawSurface(_gpu!.MeshFor(item.Mesh).Slots[item.Slot], item.Material, item.Transform.LocalToWorld);
+            var batch = _static.All[item];
+            DrawSurface(batch.Gpu.Slots[0], batch.Material, Matrix4x4.Identity);
+            return;
         }
+        var part = _rigid.Items[-1 - item];
+        DrawSurface(_gpu!.MeshFor(part.Mesh).Slots[part.Slot], part.Material, part.Transform.LocalToWorld);
     }
 
     private void DrawTransparent()
     {
         if (_transparent.Count == 0) return;
-        _transparent.Sort(FarthestFirst);
+        _transparent.SortFarthestFirst();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparent.Count; i++)
-        {
-            var item = _rigid.Items[_transparent[i].Item];
-            DrawSurface(_gpu!.MeshFor(item.Mesh).Slots[item.Slot], item.Material, item.Transform.LocalToWorld);
-        }
+        for (int i = 0; i < _transparent.Count; i++) Draw(_transparent[i]);
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
     }

@@ -3,35 +3,53 @@ using Raylib_cs;
 using Torqline.Engine.Desktop.Shaders;
 using Torqline.Engine.Rendering;
 using RlMaterial = Raylib_cs.Material;
-using Torqline.Engine.Maths;
 
 namespace Torqline.Engine.Desktop.Rendering;
 
-/// <summary>The sun's depth map over a square around the camera's focus (quality "Alta").</summary>
+/// <summary>The sun's depth map over the view's near part (quality "Alta"; <see cref="ShadowBox"/>).</summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
-    public const int Size = 1024;
+    /// <summary>Texels along a side at render scale 1.</summary>
+    public const int FullSize = 1024;
 
-    /// <summary>Half the side of the shadowed square, in metres.</summary>
-    public const float Radius = 45f;
-
-    private const float Depth = 400f;
-
-    private readonly RenderTexture2D _target;
+    private RenderTexture2D _target;
     private readonly Shader _shader;
     private RlMaterial _material;
 
     public ShadowMap()
     {
-        uint fbo = Rlgl.LoadFramebuffer();
-        uint depth = Rlgl.LoadTextureDepth(Size, Size, false);
-        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        var depthTexture = new Texture2D { Id = depth, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
-        // Raylib takes the viewport from the colour texture, which this target has none of.
-        _target = new RenderTexture2D { Id = fbo, Texture = depthTexture with { Id = 0 }, Depth = depthTexture };
         _shader = Raylib.LoadShaderFromMemory(DepthShaderSource.Vertex, DepthShaderSource.Fragment);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+    }
+
+    /// <summary>
+    /// The side for a render scale: a smaller view shows coarser shadows as coarse as before, so the
+    /// map shrinks with it, in steps of 128 texels, to no less than half.
+    /// </summary>
+    public static int SizeFor(float renderScale) => Math.Clamp((int)MathF.Round(FullSize * renderScale / 128f) * 128, FullSize / 2, FullSize);
+
+    public int Size => _target.Depth.Width;
+
+    /// <summary>Made again only when the side changes (a new render scale).</summary>
+    public void Ensure(int size)
+    {
+        if (_target.Id != 0 && size == Size) return;
+        Unload();
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var depthTexture = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        // Raylib takes the viewport from the colour texture, which this target has none of.
+        _target = new RenderTexture2D { Id = fbo, Texture = depthTexture with { Id = 0 }, Depth = depthTexture };
+    }
+
+    private void Unload()
+    {
+        if (_target.Id == 0) return;
+        Rlgl.UnloadFramebuffer(_target.Id);
+        Rlgl.UnloadTexture(_target.Depth.Id);
+        _target = default;
     }
 
     public Texture2D DepthTexture => _target.Depth;
@@ -39,18 +57,13 @@ internal sealed unsafe class ShadowMap : IDisposable
     public ref RlMaterial Material => ref _material;
     public Frustum Frustum { get; private set; }
 
-    /// <summary>Starts drawing casters, seen from the sun, around <paramref name="focus"/>.</summary>
-    public void Begin(Vector3 focus, Vector3 sunDirection)
+    /// <summary>Starts drawing casters, seen from the sun, into <paramref name="box"/>.</summary>
+    public void Begin(in ShadowBox box)
     {
-        var up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Axes.Up;
-        var view = Matrix4x4.CreateLookAt(focus - sunDirection * (Depth * 0.5f), focus, up);
-        // Move in whole texels only, so the shadows' edges stand still while the camera moves.
-        float texel = 2f * Radius / Size;
-        var f = Vector3.Transform(focus, view);
-        view *= Matrix4x4.CreateTranslation(MathF.Round(f.X / texel) * texel - f.X, MathF.Round(f.Y / texel) * texel - f.Y, 0f);
-        var projection = ClipSpace.Orthographic(2f * Radius, 2f * Radius, 1f, Depth);
-        LightViewProjection = view * projection;
-        Frustum = new Frustum(LightViewProjection);
+        LightViewProjection = box.ViewProjection;
+        Frustum = box.Frustum;
+        var projection = box.Projection;
+        var view = box.View;
 
         Raylib.BeginTextureMode(_target);
         Rlgl.ClearScreenBuffers();
@@ -72,8 +85,7 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        Rlgl.UnloadFramebuffer(_target.Id);
-        Rlgl.UnloadTexture(_target.Depth.Id);
+        Unload();
         Raylib.UnloadShader(_shader);
         Raylib.MemFree(_material.Maps);
     }

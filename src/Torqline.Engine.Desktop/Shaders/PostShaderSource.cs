@@ -3,10 +3,15 @@ namespace Torqline.Engine.Desktop.Shaders;
 /// <summary>
 /// The pass that puts the 3D view on the window: edge smoothing when the quality asks for it, and
 /// the effects (bloom from the quarter-size glow image, colour grading, a vignette) when
-/// post-processing is on.
+/// post-processing is on. Each is a variant of its own (<see cref="SmoothEdges"/>,
+/// <see cref="Effects"/>) rather than a branch on a uniform: a software rasteriser works out both
+/// sides of a branch for every pixel.
 /// </summary>
 internal static class PostShaderSource
 {
+    public const string SmoothEdges = "#define SMOOTH_EDGES\n";
+    public const string Effects = "#define EFFECTS\n";
+
     public const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -14,8 +19,6 @@ internal static class PostShaderSource
         uniform sampler2D texture0;
         uniform sampler2D glow;
         uniform vec2 texel;
-        uniform int effects;
-        uniform int smoothEdges;
         out vec4 finalColor;
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
@@ -41,17 +44,18 @@ internal static class PostShaderSource
         {
             vec2 uv = fragTexCoord;
             vec3 colour = texture(texture0, uv).rgb;
-            if (smoothEdges == 1) colour = smoothed(uv, colour);
-            if (effects == 1)
-            {
-                colour += texture(glow, uv).rgb * 0.35;
-                // Grading: a touch more contrast and saturation, slightly warm.
-                colour = mix(vec3(luma(colour)), colour, 1.12);
-                colour = (colour - 0.5) * 1.06 + 0.5;
-                colour *= vec3(1.03, 1.0, 0.96);
-                vec2 d = uv - 0.5;
-                colour *= 1.0 - 0.45 * dot(d, d);
-            }
+        #ifdef SMOOTH_EDGES
+            colour = smoothed(uv, colour);
+        #endif
+        #ifdef EFFECTS
+            colour += texture(glow, uv).rgb * 0.35;
+            // Grading: a touch more contrast and saturation, slightly warm.
+            colour = mix(vec3(luma(colour)), colour, 1.12);
+            colour = (colour - 0.5) * 1.06 + 0.5;
+            colour *= vec3(1.03, 1.0, 0.96);
+            vec2 d = uv - 0.5;
+            colour *= 1.0 - 0.45 * dot(d, d);
+        #endif
             finalColor = vec4(clamp(colour, 0.0, 1.0), 1.0);
         }
         """;

@@ -16,21 +16,35 @@ public sealed class MeshMerger
 
     public void Add(Mesh mesh, int slot, in Matrix4x4 transform)
     {
-        Matrix4x4.Invert(transform, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        // A mirroring matrix turns the winding over; swap two corners to keep faces outward.
-        bool mirrored = transform.GetDeterminant() < 0f;
         var (start, count) = mesh.Submesh(slot);
+        Begin(transform, out var normalMatrix, out bool mirrored);
+        for (int i = start; i < start + count; i += 3) Triangle(mesh, i, transform, normalMatrix, mirrored);
+    }
+
+    /// <summary>Some triangles of a mesh, each named by the index of its first corner in <see cref="Mesh.Indices"/>.</summary>
+    public void AddTriangles(Mesh mesh, IReadOnlyList<int> triangleStarts, in Matrix4x4 transform)
+    {
+        Begin(transform, out var normalMatrix, out bool mirrored);
+        for (int i = 0; i < triangleStarts.Count; i++) Triangle(mesh, triangleStarts[i], transform, normalMatrix, mirrored);
+    }
+
+    private void Begin(in Matrix4x4 transform, out Matrix4x4 normalMatrix, out bool mirrored)
+    {
+        Matrix4x4.Invert(transform, out var inverse);
+        normalMatrix = Matrix4x4.Transpose(inverse);
+        // A mirroring matrix turns the winding over; swap two corners to keep faces outward.
+        mirrored = transform.GetDeterminant() < 0f;
         _remap.Clear();
-        for (int i = start; i < start + count; i += 3)
-        {
-            int a = Vertex(mesh, mesh.Indices[i], transform, normalMatrix);
-            int b = Vertex(mesh, mesh.Indices[i + 1], transform, normalMatrix);
-            int c = Vertex(mesh, mesh.Indices[i + 2], transform, normalMatrix);
-            _indices.Add(a);
-            _indices.Add(mirrored ? c : b);
-            _indices.Add(mirrored ? b : c);
-        }
+    }
+
+    private void Triangle(Mesh mesh, int first, in Matrix4x4 transform, in Matrix4x4 normalMatrix, bool mirrored)
+    {
+        int a = Vertex(mesh, mesh.Indices[first], transform, normalMatrix);
+        int b = Vertex(mesh, mesh.Indices[first + 1], transform, normalMatrix);
+        int c = Vertex(mesh, mesh.Indices[first + 2], transform, normalMatrix);
+        _indices.Add(a);
+        _indices.Add(mirrored ? c : b);
+        _indices.Add(mirrored ? b : c);
     }
 
     private int Vertex(Mesh mesh, int source, in Matrix4x4 transform, in Matrix4x4 normalMatrix)
