@@ -92,7 +92,7 @@ internal static class RideReplication
         float roll = t * Speed / WheelRadius;
         sync.frontWheel!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, roll);
         sync.backWheel!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, roll);
-        sync.handles!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f * MathF.Sin(t * 1.3f));
+        sync.handles!.LocalRotation = Quaternion.CreateFromAxisAngle(Axes.Up, 0.1f * MathF.Sin(t * 1.3f));
         sync.rear!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.05f * MathF.Sin(t * 7f));
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torqline.Engine.Maths;
 using Torqline.Engine.Rendering;
 
 namespace Torqline.Engine.Tests.Rendering;
@@ -30,7 +31,7 @@ public class ShadowBoxTests
     {
         var eye = new Vector3(37.3f, 1.6f, -112.9f);
         var forward = Forward(yaw, pitch);
-        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var right = Vector3.Normalize(Vector3.Cross(Axes.Up, forward));
         var up = Vector3.Cross(forward, right);
         var box = new ShadowBox(eye, forward, FieldOfView, Aspect, Sun, MapSize);
         var frustum = box.Frustum;
