@@ -1,5 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
+using Torqline.Testing;
 
 namespace Torqline.Bench.Net;
 
@@ -53,7 +52,7 @@ public sealed partial class NetSuite
     /// <summary>Cluster nodes in child processes, one per core given, the first the primary.</summary>
     private static List<ServerUnderTest> StartNodes(int[] cores, int tickMs)
     {
-        var clusterPorts = cores.Select(_ => FreeTcpPort()).ToArray();
+        var clusterPorts = cores.Select(_ => FreePorts.Tcp()).ToArray();
         var nodes = new List<ServerUnderTest>();
         try
         {
@@ -73,14 +72,5 @@ public sealed partial class NetSuite
     private static void StopNodes(List<ServerUnderTest> nodes)
     {
         for (int i = nodes.Count - 1; i >= 0; i--) nodes[i].Process.Dispose();
-    }
-
-    private static int FreeTcpPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }

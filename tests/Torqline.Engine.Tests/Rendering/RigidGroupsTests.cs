@@ -51,27 +51,8 @@ public class RigidGroupsTests : IDisposable
 
     private IReadOnlyList<MeshRenderer> Renderers => _host.World.System<RenderWorld>().Renderers;
 
-    /// <summary>World-space triangles, each with what it is drawn with, as comparable text.</summary>
-    private static List<string> Triangles(IEnumerable<(Mesh Mesh, int Slot, Matrix4x4 ToWorld, string Tag)> draws)
-    {
-        var list = new List<string>();
-        foreach (var (mesh, slot, toWorld, tag) in draws)
-        {
-            var (start, count) = mesh.Submesh(slot);
-            for (int i = start; i < start + count; i += 3)
-            {
-                var a = Vector3.Transform(mesh.Vertices[mesh.Indices[i]], toWorld);
-                var b = Vector3.Transform(mesh.Vertices[mesh.Indices[i + 1]], toWorld);
-                var c = Vector3.Transform(mesh.Vertices[mesh.Indices[i + 2]], toWorld);
-                var centre = (a + b + c) / 3f;
-                // The winding's normal, turned outward under a mirroring matrix: a merge must keep faces facing out.
-                var n = Vector3.Normalize(Vector3.Cross(b - a, c - a)) * (toWorld.GetDeterminant() < 0f ? -1f : 1f);
-                list.Add($"{tag} {centre.X:0.000} {centre.Y:0.000} {centre.Z:0.000} {n.X:0.00} {n.Y:0.00} {n.Z:0.00}".Replace("-0.00", "0.00"));
-            }
-        }
-        list.Sort(StringComparer.Ordinal);
-        return list;
-    }
+    private static List<string> Triangles(IEnumerable<(Mesh Mesh, int Slot, Matrix4x4 ToWorld, string Tag)> draws) =>
+        WorldTriangles.Of(draws, "0.000", "0.00");
 
     private List<string> Expected(bool shadow) => Triangles(Renderers.SelectMany(r => Enumerable.Range(0, r.Mesh!.SubmeshCount)
         .Where(s => !shadow || (r.CastShadows && !r.DrawnMaterial(s).Transparent))

@@ -24,26 +24,8 @@ public class StaticCellsTests : IDisposable
 
     private IReadOnlyList<MeshRenderer> Statics => _host.World.System<RenderWorld>().StaticRenderers;
 
-    /// <summary>Each world-space triangle with its material, shadow flag and outward normal, as sortable text.</summary>
-    private static List<string> Triangles(IEnumerable<(Mesh Mesh, int Slot, Matrix4x4 ToWorld, string Tag)> draws)
-    {
-        var list = new List<string>();
-        foreach (var (mesh, slot, toWorld, tag) in draws)
-        {
-            var (start, count) = mesh.Submesh(slot);
-            for (int i = start; i < start + count; i += 3)
-            {
-                var a = Vector3.Transform(mesh.Vertices[mesh.Indices[i]], toWorld);
-                var b = Vector3.Transform(mesh.Vertices[mesh.Indices[i + 1]], toWorld);
-                var c = Vector3.Transform(mesh.Vertices[mesh.Indices[i + 2]], toWorld);
-                var centre = (a + b + c) / 3f;
-                var n = Vector3.Normalize(Vector3.Cross(b - a, c - a)) * (toWorld.GetDeterminant() < 0f ? -1f : 1f);
-                list.Add($"{tag} {centre.X:0.0} {centre.Y:0.0} {centre.Z:0.0} {n.X:0.0} {n.Y:0.0} {n.Z:0.0}".Replace("-0.0", "0.0"));
-            }
-        }
-        list.Sort(StringComparer.Ordinal);
-        return list;
-    }
+    private static List<string> Triangles(IEnumerable<(Mesh Mesh, int Slot, Matrix4x4 ToWorld, string Tag)> draws) =>
+        WorldTriangles.Of(draws, "0.0", "0.0");
 
     private List<string> Expected() => Triangles(Statics.Select(r => (r.Mesh!, 0, r.Transform.LocalToWorld, $"{r.DrawnMaterial(0).Name}/{r.CastShadows}")));
 
