@@ -22,8 +22,15 @@ public class SteadyFrameTests : UiFixture
         Host.RunFrames(10);
 
         var centre = stick.RectTransform.CanvasCenter;
+        void Circle()
+        {
+            for (int i = 0; i < 200; i++) Pointer(2, centre + new Vector2(60f * MathF.Cos(i * 0.1f), 60f * MathF.Sin(i * 0.1f)), true);
+        }
+        // The second circle is the steady one: the first has been seen to allocate a one-off 8 KB when
+        // this class ran beside others, which no later frame repeats.
+        Circle();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) Pointer(2, centre + new Vector2(60f * MathF.Cos(i * 0.1f), 60f * MathF.Sin(i * 0.1f)), true);
+        Circle();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(hold.IsPressed && stick.Horizontal > 0f);
