@@ -35,7 +35,11 @@ internal static class ClientFleet
         pacer.Start();
 
         var deadline = Stopwatch.StartNew();
-        while (clients.Any(c => !c.InRoom) && deadline.Elapsed.TotalSeconds < 60) Thread.Sleep(20);
+        while (clients.Any(c => !c.InRoom) && deadline.Elapsed.TotalSeconds < 60)
+        {
+            foreach (var client in clients) client.RetryJoinIfDue();
+            Thread.Sleep(20);
+        }
         Console.WriteLine($"ready {clients.Count(c => c.InRoom)}");
 
         while (Console.ReadLine() is { } line)

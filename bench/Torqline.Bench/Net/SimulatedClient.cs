@@ -33,6 +33,9 @@ internal sealed class SimulatedClient
     private readonly FleetCounters _counters;
     private int _actor;
     private volatile bool _inRoom;
+    // A refused join is asked again from the fleet's waiting thread, with a writer of its own.
+    private readonly WireWriter _retry = new(512);
+    private long _retryAt;
 
     public SimulatedClient(int port, string room, bool echo, FleetCounters counters)
     {
@@ -53,6 +56,14 @@ internal sealed class SimulatedClient
     }
 
     public bool InRoom => _inRoom;
+
+    /// <summary>Asks for the room again once a refused join's pause is over.</summary>
+    public void RetryJoinIfDue()
+    {
+        long at = Interlocked.Read(ref _retryAt);
+        if (at == 0 || _inRoom || Stopwatch.GetTimestamp() < at || Interlocked.CompareExchange(ref _retryAt, 0, at) != at) return;
+        _peer.Send(Messages.JoinOrCreateRoom(_retry, _room, new RoomOptions { MaxPlayers = Limits.MaxPlayers }).Written, DeliveryMethod.ReliableOrdered);
+    }
 
     /// <summary>Sends one stream now, counted when its send time falls within the window.</summary>
     public void SendStream()
@@ -109,6 +120,10 @@ internal sealed class SimulatedClient
                 old.Disconnect();
                 break;
             }
+            case MessageType.JoinFailed:
+                // A node that has just started may not reach the directory yet: ask again shortly, as a player would.
+                Interlocked.Exchange(ref _retryAt, now + Stopwatch.Frequency / 4);
+                break;
             case MessageType.JoinedRoom:
                 var r = new WireReader().SetSource(packet.RawData, packet.UserDataOffset + 1, packet.UserDataSize - 1);
                 r.String(Limits.MaxRoomNameLength, out _);
