@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Torqline.Testing;
 
 namespace Torqline.Bench.Startup;
 
@@ -130,11 +131,6 @@ public sealed class StartupSuite : IBenchSuite
 
     private static string CheckoutExecutable(string checkout) => ExecutableUnder(Path.Combine(checkout, "artifacts", "bin", "Torqline"));
 
-    // A Release build sits in release/ or, built for this machine's runtime, in release_<runtime>/.
-    private static string ExecutableUnder(string project)
-    {
-        var folders = Directory.Exists(project) ? Directory.GetDirectories(project, "release*") : [];
-        var found = folders.Select(f => Path.Combine(f, "Torqline")).Where(File.Exists).OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault();
-        return found ?? Path.Combine(project, "release", "Torqline");
-    }
+    private static string ExecutableUnder(string project) =>
+        GameBuilds.Newest(project, "release", "Torqline") ?? Path.Combine(project, "release", "Torqline");
 }

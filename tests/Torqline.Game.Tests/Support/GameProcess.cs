@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Torqline.Testing;
 
 namespace Torqline.Game.Tests.Support;
 
@@ -32,13 +33,9 @@ public sealed partial class GameProcess : IDisposable
     {
         get
         {
-            // A Release game is compiled for this machine's runtime, so it sits in release_<runtime>/.
             var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             string project = Path.Combine(here.Parent!.Parent!.FullName, "Torqline");
-            string? path = (Directory.Exists(project) ? Directory.GetDirectories(project, here.Name + "*") : [])
-                .Select(folder => Path.Combine(folder, "Torqline.dll")).Where(File.Exists)
-                .OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault();
-            return path ?? throw new FileNotFoundException($"Build the solution first: the game is not under {project}/{here.Name}*");
+            return GameBuilds.Newest(project, here.Name, "Torqline.dll") ?? throw new FileNotFoundException($"Build the solution first: the game is not under {project}/{here.Name}*");
         }
     }
 
