@@ -7,7 +7,7 @@ namespace Torqline.Engine.Rendering;
 /// motorbike, rider skin or merged group of parts) comes back as the one kept first, so the
 /// copies draw one mesh with one GPU copy and the duplicate is left to the collector. Each
 /// world's <see cref="RenderWorld.SharedMeshes"/> keeps its models' meshes; <see cref="RigidGroups"/>
-/// keeps one of its own for merged parts. Thread-safe: a world may be built off the main thread.
+/// keeps one of its own for merged parts.
 /// </summary>
 public sealed class MeshCache
 {
@@ -19,55 +19,42 @@ public sealed class MeshCache
 
     private readonly Dictionary<int, List<Entry>> _byHash = new();
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly Lock _lock = new();
 
     /// <summary>Distinct meshes kept.</summary>
-    public int Count
-    {
-        get
-        {
-            lock (_lock) return _entries.Count;
-        }
-    }
+    public int Count => _entries.Count;
 
     /// <summary>The kept mesh equal to this one (this one when it is the first), with one more user.</summary>
     public Mesh Share(Mesh mesh)
     {
-        int hash = Hash(mesh);
-        lock (_lock)
+        if (_entries.TryGetValue(mesh, out var own))
         {
-            if (_entries.TryGetValue(mesh, out var own))
-            {
-                own.Users++;
-                return mesh;
-            }
-            if (!_byHash.TryGetValue(hash, out var bucket)) _byHash[hash] = bucket = new List<Entry>(1);
-            foreach (var entry in bucket)
-                if (Same(entry.Mesh, mesh))
-                {
-                    entry.Users++;
-                    return entry.Mesh;
-                }
-            var added = new Entry(mesh) { Users = 1 };
-            bucket.Add(added);
-            _entries[mesh] = added;
+            own.Users++;
             return mesh;
         }
+        int hash = Hash(mesh);
+        if (!_byHash.TryGetValue(hash, out var bucket)) _byHash[hash] = bucket = new List<Entry>(1);
+        foreach (var entry in bucket)
+            if (Same(entry.Mesh, mesh))
+            {
+                entry.Users++;
+                return entry.Mesh;
+            }
+        var added = new Entry(mesh) { Users = 1 };
+        bucket.Add(added);
+        _entries[mesh] = added;
+        return mesh;
     }
 
     /// <summary>One user fewer; true when that was the last, and the mesh is no longer kept.</summary>
     public bool Release(Mesh mesh)
     {
-        lock (_lock)
-        {
-            if (!_entries.TryGetValue(mesh, out var entry) || --entry.Users > 0) return false;
-            _entries.Remove(mesh);
-            int hash = Hash(mesh);
-            var bucket = _byHash[hash];
-            bucket.Remove(entry);
-            if (bucket.Count == 0) _byHash.Remove(hash);
-            return true;
-        }
+        if (!_entries.TryGetValue(mesh, out var entry) || --entry.Users > 0) return false;
+        _entries.Remove(mesh);
+        int hash = Hash(mesh);
+        var bucket = _byHash[hash];
+        bucket.Remove(entry);
+        if (bucket.Count == 0) _byHash.Remove(hash);
+        return true;
     }
 
     private static int Hash(Mesh mesh)
