@@ -61,6 +61,13 @@ public sealed class SharedMeshesTests : IDisposable
             Assert.All(suits, name => Assert.StartsWith(skin + " ", name));
         }
         AssertDrawnWhole(groups, renderers, other.SceneObject, 0);
+        // The motorbikes' merged groups are posed alike, so they are the same meshes too.
+        var ownMeshes = renderers.Select(r => r.Mesh).ToHashSet();
+        List<Mesh> MergedOf(MotoController m) => groups.Items
+            .Where(i => i.Transform.IsChildOf(m.Transform) && !i.Transform.IsChildOf(RiderOf(m).Transform) && !ownMeshes.Contains(i.Mesh))
+            .Select(i => i.Mesh).ToList();
+        Assert.NotEmpty(MergedOf(rig.Moto));
+        Assert.Equal(MergedOf(rig.Moto), MergedOf(other));
 
         world.Destroy(rig.Moto.SceneObject);
         var retired = new List<Mesh>();
