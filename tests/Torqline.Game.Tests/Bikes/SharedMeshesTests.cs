@@ -125,4 +125,23 @@ public sealed class SharedMeshesTests : IDisposable
         groups.Refresh(rig.Host.World.System<RenderWorld>().Renderers);
         AssertDrawnWhole(groups, rig.Host.World.System<RenderWorld>().Renderers, rig.Moto.SceneObject, 0);
     }
+
+    [Fact]
+    public void Every_mesh_a_motorbike_and_its_rider_can_draw_is_handed_for_upload_as_it_is_built()
+    {
+        using var rig = RideRig.OnTheStraight(Motorbikes.Sport);
+        var world = rig.Host.World;
+        var model = world.System<RenderWorld>();
+        // As in a window: the headless host draws nothing, so it collects nothing either.
+        Assert.Empty(model.NewMeshes);
+        world.Rendering = true;
+        var bike = world.Instantiate(Motorbikes.Sport, RideRig.StraightStart + new Vector3(4f, 0f, 0f), Quaternion.Identity)!;
+
+        var parts = Parts(bike);
+        Assert.Contains(parts, p => !p.SceneObject.ActiveInHierarchy);
+        var given = model.NewMeshes.ToHashSet();
+        Assert.All(parts, p => Assert.Contains(p.Mesh!, given));
+        model.TookNewMeshes();
+        world.Rendering = false;
+    }
 }
