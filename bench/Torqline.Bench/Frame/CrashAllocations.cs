@@ -46,6 +46,6 @@ internal static class CrashAllocations
             // Back to riding before the next hit.
             host.RunFrames(WarmUpFrames);
         }
-        table.Print("frame, crash: one motorbike riding, its rider thrown off and seated again (the first crash may allocate once)");
+        table.Print("frame, crash: one motorbike riding, its rider thrown off and seated again, three times: what each crash allocates");
     }
 }

@@ -57,8 +57,8 @@ public sealed class FrameSuite : IBenchSuite
             Environment.ExitCode = 1;
         }
         else if (step > 0)
-            Console.WriteLine($"note: Jitter2's step allocated {step} B in {rows.Sum(r => r.StepAllocatingFrames)} frames: its per-body contact sets and per-island " +
-                "body sets grow when a body or island first holds more contacts or bodies at once, and nothing sizes them");
+            Console.WriteLine($"note: Jitter2's step allocated {step} B in {rows.Sum(r => r.StepAllocatingFrames)} frames, its tables growing to the ride's high-water " +
+                "mark; with the world warmed up, what still grows is its per-body contact sets and per-island body sets, which nothing sizes");
         else if (own == 0) Console.WriteLine("steady riding allocated nothing");
     }
 
