@@ -261,18 +261,21 @@ public sealed class RigidGroups
     }
 
     /// <summary>
-    /// Forgets destroyed renderers and the groups of destroyed parents. Parts merely switched off
-    /// stay known, so switching them on again finds their group as it was.
+    /// Forgets destroyed renderers, the groups of destroyed parents and, in groups not drawn now,
+    /// the layouts that can never come back. Parts merely switched off stay known, so switching
+    /// them on again finds their group as it was.
     /// </summary>
     private void Prune()
     {
         foreach (var (renderer, member) in _members)
             if (member.Frame != _frame && !Alive.Is(renderer)) _members.Remove(renderer);
         foreach (var (parent, group) in _groups)
-            if (group.Frame != _frame && !Alive.Is(parent))
-            {
-                while (group.Layouts.Count > 0) Drop(group, group.Layouts.Count - 1);
-                _groups.Remove(parent);
-            }
+        {
+            if (group.Frame == _frame) continue;
+            bool gone = !Alive.Is(parent);
+            for (int i = group.Layouts.Count - 1; i >= 0; i--)
+                if (gone || Stale(group.Layouts[i])) Drop(group, i);
+            if (gone) _groups.Remove(parent);
+        }
     }
 }
