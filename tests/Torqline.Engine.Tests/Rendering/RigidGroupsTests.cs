@@ -205,4 +205,21 @@ public class RigidGroupsTests : IDisposable
         Assert.Empty(built);
         Assert.Empty(retired);
     }
+
+    [Fact]
+    public void A_group_out_of_sight_lets_go_of_what_it_merged_once_a_part_of_it_is_gone()
+    {
+        _groups.Refresh(Renderers);
+        var merged = MergedOf(_chassis);
+        foreach (var part in _parts) part.SceneObject.SetActive(false);
+        _host.World.DestroyNow(_parts[0].SceneObject);
+        var retired = new List<Mesh>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            _groups.Refresh(Renderers);
+            retired.AddRange(_groups.Retired);
+        }
+        Assert.Equal(merged.Count, retired.Count);
+        Assert.All(merged, m => Assert.Contains(m, retired));
+    }
 }
