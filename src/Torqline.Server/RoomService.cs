@@ -88,6 +88,7 @@ public sealed class RoomService : IDisposable
     /// <summary>Packets LiteNetLib took in and sent out since the start.</summary>
     public long PacketsReceived => _manager.Statistics.PacketsReceived;
     public long PacketsSent => _manager.Statistics.PacketsSent;
+    public long BytesSent => _manager.Statistics.BytesSent;
 
     /// <summary>Players seated in rooms now.</summary>
     public int SeatedPlayers

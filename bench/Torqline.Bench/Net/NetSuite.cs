@@ -14,7 +14,7 @@ namespace Torqline.Bench.Net;
 /// Options: --rooms N (100), --seconds S (10), --tick-ms T (the service's gathering window, its
 /// default when not given), --p99-ms P (5, the bar), --service-core C (2), --node-cores A,B,C
 /// (2,3,4), --client-cores LIST (8-13, one client process each), --old-bench PATH (another build's
-/// bench executable to compare with), --compare-rooms LIST (10,100), --only floor,relay,headroom,compare,cluster,allocations,ride.
+/// bench executable to compare with), --compare-rooms LIST (10,100), --only floor,relay,kernel,headroom,compare,cluster,allocations,ride.
 /// </summary>
 public sealed partial class NetSuite : IBenchSuite
 {
@@ -37,6 +37,16 @@ public sealed partial class NetSuite : IBenchSuite
             ClientFleet.Run(args);
             return;
         }
+        if (args.Length >= 2 && args[0] == "--sinks")
+        {
+            KernelFloor.Sinks(int.Parse(args[1], CultureInfo.InvariantCulture));
+            return;
+        }
+        if (args.Contains("--blast"))
+        {
+            KernelFloor.Blast();
+            return;
+        }
         var setting = new Setting(
             Option(args, "--rooms", 100), Option(args, "--seconds", 10), tickMs, BenchOptions.Number(args, "--p99-ms", 5),
             Text(args, "--service-core") ?? "2", Numbers(Text(args, "--node-cores") ?? "2,3,4"), Numbers(Text(args, "--client-cores") ?? "8-13"),
@@ -46,7 +56,8 @@ public sealed partial class NetSuite : IBenchSuite
         bool Wanted(string part) => only == null || only.Contains(part);
 
         if (Wanted("floor")) Floor(setting);
-        if (Wanted("relay")) Relay(setting);
+        var relay = Wanted("relay") ? Relay(setting) : null;
+        if (Wanted("kernel")) Kernel(setting, relay);
         if (Wanted("headroom")) Headroom(setting);
         if (Wanted("compare")) Compare(setting);
         if (Wanted("cluster")) MeasureCluster(setting);
@@ -81,12 +92,15 @@ public sealed partial class NetSuite : IBenchSuite
     }
 
     /// <summary>The room service on one core at the load given, with its garbage per relayed stream.</summary>
-    private static void Relay(Setting s)
+    private static LoadResult Relay(Setting s)
     {
         var m = OnServer(BenchServers.Start("rooms", s.ServiceCore, s.TickMs), false, s.Rooms * PlayersPerRoom, s.Seconds, s.ClientCores);
-        var table = new Table("server", "players", "msgs in/s", "msgs out/s", "server CPU %", "µs CPU/msg", "p50 ms", "p99 ms", "lost", "B alloc/stream", "busiest client CPU %");
-        table.Add("room service", m.Players, m.InPerSecond, m.OutPerSecond, m.CpuPercent, m.CpuMicrosPerMessage, m.P50, m.P99, m.Lost, m.BytesPerStream ?? 0, m.BusiestClientPercent);
+        var table = new Table("server", "players", "msgs in/s", "msgs out/s", "datagrams out/s", "streams/datagram", "B/datagram", "server CPU %", "µs CPU/msg",
+            "p50 ms", "p99 ms", "lost", "B alloc/stream", "busiest client CPU %");
+        table.Add("room service", m.Players, m.InPerSecond, m.OutPerSecond, m.DatagramsPerSecond ?? 0, m.StreamsPerDatagram ?? 0, m.BytesPerDatagram ?? 0,
+            m.CpuPercent, m.CpuMicrosPerMessage, m.P50, m.P99, m.Lost, m.BytesPerStream ?? 0, m.BusiestClientPercent);
         table.Print($"net: {s.Rooms} rooms of {PlayersPerRoom} at {StreamRate}/s; {s.Pinning}, gathering window {s.TickMs} ms, {s.Seconds} s");
+        return m;
     }
 
     private static readonly int[] RoomSteps = [5, 8, 10, 12, 15, 20, 25, 30, 40, 50, 75, 100, 150, 200];
@@ -94,13 +108,13 @@ public sealed partial class NetSuite : IBenchSuite
     /// <summary>The largest load the service carries on one core at the bar with nothing lost.</summary>
     private static void Headroom(Setting s)
     {
-        var table = new Table("rooms", "players", "msgs out/s", "server CPU %", "p50 ms", "p99 ms", "lost", "B alloc/stream", "busiest client CPU %", "holds");
+        var table = new Table("rooms", "players", "msgs out/s", "datagrams out/s", "streams/datagram", "server CPU %", "p50 ms", "p99 ms", "lost", "B alloc/stream", "busiest client CPU %", "holds");
         int held = 0;
         foreach (int rooms in RoomSteps)
         {
             var m = OnServer(BenchServers.Start("rooms", s.ServiceCore, s.TickMs), false, rooms * PlayersPerRoom, s.Seconds, s.ClientCores);
             bool holds = m.Holds(s.P99Bar);
-            table.Add(rooms, m.Players, m.OutPerSecond, m.CpuPercent, m.P50, m.P99, m.Lost, m.BytesPerStream ?? 0, m.BusiestClientPercent, holds ? "yes" : "no");
+            table.Add(rooms, m.Players, m.OutPerSecond, m.DatagramsPerSecond ?? 0, m.StreamsPerDatagram ?? 0, m.CpuPercent, m.P50, m.P99, m.Lost, m.BytesPerStream ?? 0, m.BusiestClientPercent, holds ? "yes" : "no");
             if (!holds) break;
             held = rooms;
         }

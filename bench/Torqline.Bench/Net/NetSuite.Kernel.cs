@@ -1,0 +1,75 @@
+using System.Globalization;
+
+namespace Torqline.Bench.Net;
+
+/// <summary>
+/// The kernel's floor (<see cref="KernelFloor"/>): the most datagrams one core sends on loopback with
+/// nothing lost, at rising rates, to as many receivers as the load has players; then what the load
+/// asks of it, with the batching the relay row saw.
+/// </summary>
+public sealed partial class NetSuite
+{
+    private static readonly int[] KernelRates = [25_000, 50_000, 75_000, 100_000, 125_000, 150_000, 200_000, 250_000, 300_000, 400_000];
+    private const int KernelSeconds = 3;
+    // A relayed batch of one or two streams with LiteNetLib's header, when no relay row says.
+    private const int TypicalDatagramBytes = 300;
+
+    private static void Kernel(Setting s, LoadResult? relay)
+    {
+        int receivers = s.Rooms * PlayersPerRoom, cores = s.ClientCores.Length;
+        int bytes = (int)Math.Round(relay?.BytesPerDatagram ?? TypicalDatagramBytes);
+        var sinks = s.ClientCores.Select((core, k) => ChildProcess.Bench(core.ToString(CultureInfo.InvariantCulture),
+            ["net", "--sinks", $"{receivers / cores + (k < receivers % cores ? 1 : 0)}"])).ToList();
+        try
+        {
+            var ports = sinks.SelectMany(f => f.Expect("sinks", TimeSpan.FromSeconds(60))[0].Split(',')).ToList();
+            sinks.ForEach(f => f.ShortenSlices());
+            using var sender = ChildProcess.Bench(s.ServiceCore, ["net", "--blast"]);
+            sender.Expect("ready", TimeSpan.FromSeconds(60));
+            sender.ShortenSlices();
+            sender.Send($"ports {string.Join(",", ports)}");
+
+            var table = new Table("asked /s", "sent /s", "sender CPU %", "µs CPU/datagram", "lost", "holds");
+            long held = 0;
+            foreach (int rate in KernelRates)
+            {
+                long receivedBefore = Received(sinks);
+                var cpu = sender.ProcessorTime;
+                sender.Send($"send {rate} {KernelSeconds} {bytes}");
+                long sent = long.Parse(sender.Expect("sent", TimeSpan.FromSeconds(KernelSeconds + 30))[0], CultureInfo.InvariantCulture);
+                double cpuSeconds = (sender.ProcessorTime - cpu).TotalSeconds;
+                Thread.Sleep(300);
+                long lost = Math.Max(0, sent - (Received(sinks) - receivedBefore));
+                bool holds = lost == 0 && sent >= 0.99 * rate * KernelSeconds;
+                table.Add(rate, sent / (double)KernelSeconds, cpuSeconds / KernelSeconds * 100, cpuSeconds * 1e6 / Math.Max(1, sent), lost, holds ? "yes" : "no");
+                if (holds) held = rate;
+                else if (sent < 0.9 * rate * KernelSeconds) break;
+            }
+            table.Print($"net: the kernel's floor, {bytes} B UDP datagrams from one process on core {s.ServiceCore} round {receivers} sockets " +
+                        $"(one blocked receive thread each) on cores {string.Join(",", s.ClientCores)}, {KernelSeconds} s a step");
+            Console.WriteLine($"most datagrams one core sends with nothing lost: {held}/s (of the steps)");
+            Needs(s, relay, held);
+        }
+        finally
+        {
+            sinks.ForEach(f => f.Dispose());
+        }
+    }
+
+    /// <summary>What the load of --rooms asks of that core: every stream in, and each relayed to the room's other players.</summary>
+    private static void Needs(Setting s, LoadResult? relay, long held)
+    {
+        int inbound = s.Rooms * PlayersPerRoom * StreamRate, relayed = inbound * (PlayersPerRoom - 1);
+        Console.WriteLine($"{s.Rooms} rooms of {PlayersPerRoom} at {StreamRate}/s: {inbound} datagrams in a second, {relayed} streams out");
+        if (relay?.StreamsPerDatagram is { } batching)
+            Console.WriteLine($"  at the {batching:0.00} streams a datagram the relay row saw ({relay.Players / PlayersPerRoom} rooms): " +
+                              $"{relayed / batching:0} datagrams out a second, {relayed / batching / Math.Max(1, held):0.00}× the floor");
+        Console.WriteLine($"  within the floor they need ≥ {relayed / (double)Math.Max(1, held):0.00} streams a datagram, before the core takes any in");
+    }
+
+    private static long Received(List<ChildProcess> sinks) => sinks.Sum(f =>
+    {
+        f.Send("count");
+        return long.Parse(f.Expect("count", TimeSpan.FromSeconds(10))[0], CultureInfo.InvariantCulture);
+    });
+}
