@@ -50,6 +50,8 @@ public sealed class RoomService : IDisposable
         {
             AutoRecycle = true,
             UnsyncedEvents = true,
+            // Sends and receives straight through the socket's system calls, without .NET's socket layer per datagram.
+            UseNativeSockets = true,
             DisconnectTimeout = options.DisconnectTimeoutMs,
             // The relay thread and every other message trigger sends themselves; the update is for acks and resends.
             UpdateTime = 5,

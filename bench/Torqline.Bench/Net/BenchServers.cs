@@ -11,7 +11,7 @@ internal static class BenchServers
     /// <summary>
     /// Serves until standard input closes; prints the port first. "allocated" on its input is
     /// answered with the bytes this process has allocated so far, "sent" with the datagrams and
-    /// bytes its room service has sent (0 0 for an echo).
+    /// bytes its room service has sent and the datagrams it took in (0 0 0 for an echo).
     /// </summary>
     public static void Serve(string kind, int streamTickMs, string[] args)
     {
@@ -20,7 +20,7 @@ internal static class BenchServers
         while (Console.ReadLine() is { } line)
         {
             if (line == "allocated") Console.WriteLine($"allocated {GC.GetTotalAllocatedBytes()}");
-            if (line == "sent") Console.WriteLine($"sent {Service?.PacketsSent ?? 0} {Service?.BytesSent ?? 0}");
+            if (line == "sent") Console.WriteLine($"sent {Service?.PacketsSent ?? 0} {Service?.BytesSent ?? 0} {Service?.PacketsReceived ?? 0}");
         }
         stop();
     }

@@ -8,11 +8,11 @@ internal sealed record ServerUnderTest(ChildProcess Process, int Port, bool OfTh
 
 /// <summary>
 /// One measured load: rates, the servers' CPU, relay latency, what was lost, the servers' garbage per
-/// stream and the datagrams they sent (per second and their mean size, where the servers tell).
+/// stream and the datagrams they sent (per second and their mean size) and took in, where the servers tell.
 /// </summary>
 internal sealed record LoadResult(int Players, double InPerSecond, double OutPerSecond, double CpuPercent, double CpuMicrosPerMessage,
     double P50, double P99, long Lost, double LostPercent, double? BytesPerStream, double BusiestClientPercent,
-    double? DatagramsPerSecond = null, double? BytesPerDatagram = null)
+    double? DatagramsPerSecond = null, double? BytesPerDatagram = null, double? DatagramsInPerSecond = null)
 {
     public bool Holds(double p99Bar) => P99 <= p99Bar && Lost == 0;
 
@@ -52,7 +52,8 @@ internal static class RelayHarness
             double cpu = servers.Sum(s => s.Process.ProcessorTime.TotalSeconds) - cpuBefore;
             long? allocated = Allocated(servers) - allocatedBefore;
             var sentAfter = Sent(servers);
-            double? datagrams = sentAfter?.Datagrams - sentBefore?.Datagrams, bytes = sentAfter?.Bytes - sentBefore?.Bytes;
+            double? datagrams = sentAfter?.Datagrams - sentBefore?.Datagrams, bytes = sentAfter?.Bytes - sentBefore?.Bytes,
+                datagramsIn = sentAfter?.Received - sentBefore?.Received;
 
             var latencies = new LatencyHistogram();
             long sent = 0, received = 0;
@@ -69,7 +70,7 @@ internal static class RelayHarness
             return new LoadResult(players, sent / (double)seconds, received / (double)seconds, cpu / seconds * 100,
                 cpu * 1e6 / Math.Max(1, sent + received), latencies.Percentile(50), latencies.Percentile(99),
                 lost, expected == 0 ? 0 : 100.0 * lost / expected, allocated / (double)Math.Max(1, sent), busiest,
-                datagrams / seconds, bytes / Math.Max(1, datagrams ?? 0));
+                datagrams / seconds, bytes / Math.Max(1, datagrams ?? 0), datagramsIn / seconds);
         }
         finally
         {
@@ -81,9 +82,9 @@ internal static class RelayHarness
     private static long? Allocated(IReadOnlyList<ServerUnderTest> servers) =>
         Ask(servers, "allocated") is { } answers ? answers.Sum(a => a[0]) : null;
 
-    /// <summary>The datagrams and bytes the servers' sockets have sent so far, when every one of them can tell.</summary>
-    private static (long Datagrams, long Bytes)? Sent(IReadOnlyList<ServerUnderTest> servers) =>
-        Ask(servers, "sent") is { } answers ? (answers.Sum(a => a[0]), answers.Sum(a => a[1])) : null;
+    /// <summary>The datagrams and bytes the servers' sockets have sent and the datagrams taken in so far, when every one of them can tell.</summary>
+    private static (long Datagrams, long Bytes, long Received)? Sent(IReadOnlyList<ServerUnderTest> servers) =>
+        Ask(servers, "sent") is { } answers ? (answers.Sum(a => a[0]), answers.Sum(a => a[1]), answers.Sum(a => a[2])) : null;
 
     /// <summary>Each server's numbers in answer to the word given; null when some server of another build cannot answer.</summary>
     private static List<long[]>? Ask(IReadOnlyList<ServerUnderTest> servers, string word)
