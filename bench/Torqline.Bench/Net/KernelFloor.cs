@@ -19,25 +19,24 @@ internal static class KernelFloor
 
     /// <summary>
     /// Sinks: prints "sinks PORT,PORT,..." once its sockets listen; "count" on its input is
-    /// answered with "count N", the datagrams they have taken in so far.
+    /// answered with "count N", the datagrams they have taken in so far. Spinning ones never sleep
+    /// in their receive, so the sender never has to wake them.
     /// </summary>
-    public static void Sinks(int count)
+    public static void Sinks(int count, bool spin)
     {
         long received = 0;
         var ports = new List<int>();
         for (int i = 0; i < count; i++)
         {
-            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { ReceiveBufferSize = SocketBuffer };
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { ReceiveBufferSize = SocketBuffer, Blocking = !spin };
             socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
             ports.Add(((IPEndPoint)socket.LocalEndPoint!).Port);
             new Thread(() =>
             {
                 var buffer = new byte[2048];
                 while (true)
-                {
-                    socket.Receive(buffer);
-                    Interlocked.Increment(ref received);
-                }
+                    if (socket.Receive(buffer, SocketFlags.None, out var error) > 0 && error == SocketError.Success)
+                        Interlocked.Increment(ref received);
             }, 64 * 1024) { IsBackground = true }.Start();
         }
         Console.WriteLine($"sinks {string.Join(",", ports)}");

@@ -40,7 +40,7 @@ public sealed partial class NetSuite : IBenchSuite
         }
         if (args.Length >= 2 && args[0] == "--sinks")
         {
-            KernelFloor.Sinks(int.Parse(args[1], CultureInfo.InvariantCulture));
+            KernelFloor.Sinks(int.Parse(args[1], CultureInfo.InvariantCulture), args.Contains("--spin"));
             return;
         }
         if (args.Contains("--blast"))
