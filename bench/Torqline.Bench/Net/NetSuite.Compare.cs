@@ -51,8 +51,7 @@ public sealed partial class NetSuite
     {
         var rows = new List<(string, LoadResult)>();
         // On the cores this run was given, and its own children too where that build takes the options.
-        string cores = string.Join(",", s.ClientCores.Prepend(int.Parse(s.ServiceCore, CultureInfo.InvariantCulture)));
-        using var run = ChildProcess.Start(cores, s.OldBench!,
+        using var run = ChildProcess.Start($"{s.ServiceCore},{string.Join(",", s.ClientCores)}", s.OldBench!,
             ["net", "--rooms", $"{s.Rooms}", "--seconds", $"{s.Seconds}", "--no-cluster", "--only", "relay",
              "--service-core", s.ServiceCore, "--client-cores", string.Join(",", s.ClientCores)]);
         if (string.Join(" ", run.Expect("net:", TimeSpan.FromMinutes(3))).Contains("gathering window", StringComparison.Ordinal)) return rows;
