@@ -50,8 +50,7 @@ public sealed class RoomService : IDisposable
         {
             AutoRecycle = true,
             UnsyncedEvents = true,
-            // Sends and receives straight through the socket's system calls, without .NET's socket layer per datagram.
-            UseNativeSockets = true,
+            // Not LiteNetLib's native sockets: their receive makes a new IPAddress for every datagram.
             DisconnectTimeout = options.DisconnectTimeoutMs,
             // The relay thread and every other message trigger sends themselves; the update is for acks and resends.
             UpdateTime = 5,
