@@ -11,7 +11,7 @@ namespace Torqline.Bench.Net;
 /// </summary>
 public sealed partial class NetSuite
 {
-    private static readonly int[] KernelRates = [25_000, 50_000, 75_000, 100_000, 125_000, 150_000, 200_000, 250_000, 300_000, 400_000, 500_000];
+    private static readonly int[] KernelRates = [25_000, 50_000, 75_000, 100_000, 110_000, 120_000, 130_000, 140_000, 150_000, 175_000, 200_000, 225_000, 250_000, 300_000];
     private const int KernelSeconds = 3;
     // A relayed batch of one or two streams with LiteNetLib's header, when no relay row says.
     private const int TypicalDatagramBytes = 300;
