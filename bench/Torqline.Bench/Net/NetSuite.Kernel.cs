@@ -76,6 +76,11 @@ public sealed partial class NetSuite
     {
         int inbound = s.Rooms * PlayersPerRoom * StreamRate, relayed = inbound * (PlayersPerRoom - 1);
         Console.WriteLine($"{s.Rooms} rooms of {PlayersPerRoom} at {StreamRate}/s: {inbound} datagrams in a second, {relayed} streams out");
+        if (held == 0)
+        {
+            Console.WriteLine("  the floor to sleeping receivers held no step: the core was not free enough to measure it");
+            return;
+        }
         if (relay?.StreamsPerDatagram is { } batching)
             Console.WriteLine($"  at the {batching:0.00} streams a datagram the relay row saw ({relay.Players / PlayersPerRoom} rooms): " +
                               $"{relayed / batching:0} datagrams out a second, {relayed / batching / Math.Max(1, held):0.00}× the floor to sleeping receivers");
