@@ -40,8 +40,5 @@ internal sealed class Player
     /// <summary>The stream relays gathered for this player until the next flush, while there are any.</summary>
     public WireWriter? StreamBatch { get; set; }
 
-    /// <summary>When the first stream of <see cref="StreamBatch"/> was gathered (Stopwatch ticks).</summary>
-    public long StreamBatchSince { get; set; }
-
     public override string ToString() => $"peer {Peer.Id} '{Nickname}'";
 }

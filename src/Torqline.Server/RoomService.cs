@@ -157,20 +157,18 @@ public sealed class RoomService : IDisposable
         long auditInterval = Stopwatch.Frequency * _options.SeatCheckMs / 1000;
         long summaryInterval = Stopwatch.Frequency * _options.LogSummaryMs / 1000;
         long nextAudit = Stopwatch.GetTimestamp() + auditInterval, nextSummary = Stopwatch.GetTimestamp() + summaryInterval;
-        var load = new RelayLoad(Stopwatch.Frequency * _options.StreamTickMs / 1000);
-        long nextDue = long.MaxValue;
-        bool sent = false;
-        // Made once: a lambda or method group turned into a delegate at each flush would allocate each time.
-        Action flush = () => nextDue = _batcher.Flush(Stopwatch.GetTimestamp(), load.Hold, out sent), checkSeats = CheckSeats;
+        // Made once: a method group turned into a delegate at each flush would allocate each time.
+        Action flush = _batcher.Flush, checkSeats = CheckSeats;
         while (_running)
         {
-            long now = Stopwatch.GetTimestamp(), wake = Math.Min(Math.Min(nextAudit, nextSummary), nextDue);
-            // Whole milliseconds, rounded up: a wait shorter than one would return at once and spin.
-            if (wake > now) _streamsGathered.WaitOne((int)Math.Min(int.MaxValue, Math.Ceiling(Stopwatch.GetElapsedTime(now, wake).TotalMilliseconds)));
-            lock (_gate) Guard(flush);
-            // Out now rather than at LiteNetLib's next update.
-            if (sent) _manager.TriggerUpdate();
-            load.Sample(Stopwatch.GetTimestamp());
+            var untilChores = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), Math.Min(nextAudit, nextSummary));
+            if (_streamsGathered.WaitOne(untilChores > TimeSpan.Zero ? untilChores : TimeSpan.Zero))
+            {
+                if (_options.StreamTickMs > 0) Thread.Sleep(_options.StreamTickMs);
+                lock (_gate) Guard(flush);
+                // Out now rather than at LiteNetLib's next update.
+                _manager.TriggerUpdate();
+            }
             if (Stopwatch.GetTimestamp() >= nextAudit)
             {
                 nextAudit = Stopwatch.GetTimestamp() + auditInterval;
@@ -289,13 +287,11 @@ public sealed class RoomService : IDisposable
             Refuse(player, ViolationKind.Oversized);
             return;
         }
-        // The relay thread hears of the first batch opened; it knows when the others are due.
-        bool gathered = _batcher.HasGathered;
         var violation = Handle(player, (MessageType)type, r, method);
         if (violation != null) Refuse(player, violation.Value);
         // Replies, calls and room events go out now; gathered streams as soon as the relay thread takes them.
         if (type != (byte)MessageType.Stream) _manager.TriggerUpdate();
-        else if (!gathered && _batcher.HasGathered) _streamsGathered.Set();
+        else if (_batcher.HasGathered) _streamsGathered.Set();
     }
 
     private ViolationKind? Handle(Player player, MessageType type, WireReader r, DeliveryMethod method)

@@ -23,10 +23,9 @@ public sealed record ServiceOptions
     public IReadOnlyCollection<string> NetworkedTemplates { get; init; } = Array.Empty<string>();
 
     /// <summary>
-    /// How long a player's stream relays wait for more after the first before they are sent; 0
-    /// sends them as soon as the relay thread takes them (what arrives meanwhile goes with them).
-    /// Longer packs more into each datagram; the relay's latency grows by up to this much. A busy
-    /// service adds up to 2 ms of its own (<see cref="RelayLoad"/>).
+    /// How long the service goes on gathering stream relays after the first before sending them; 0
+    /// sends them as soon as its relay thread takes them (what arrives meanwhile goes with them).
+    /// Longer packs more into each datagram; the relay's latency grows by up to this much.
     /// </summary>
     public int StreamTickMs { get; init; }
 

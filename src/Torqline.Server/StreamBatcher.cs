@@ -33,32 +33,16 @@ internal sealed class StreamBatcher
     /// <summary>Whether anything waits for the next flush.</summary>
     public bool HasGathered => _pending.Count > 0;
 
-    /// <summary>
-    /// Sends every batch whose first stream was gathered at least <paramref name="hold"/> Stopwatch
-    /// ticks before <paramref name="now"/>; the rest keep gathering. The result is when the next of
-    /// those is due, long.MaxValue when none waits; <paramref name="sent"/> whether any went.
-    /// </summary>
-    public long Flush(long now, long hold, out bool sent)
+    /// <summary>Sends every batch gathered since the last flush.</summary>
+    public void Flush()
     {
-        long next = long.MaxValue;
-        sent = false;
-        int kept = 0;
-        for (int i = 0; i < _pending.Count; i++)
+        foreach (var player in _pending)
         {
-            var player = _pending[i];
-            long due = player.StreamBatchSince + hold;
-            if (due > now)
-            {
-                next = Math.Min(next, due);
-                _pending[kept++] = player;
-                continue;
-            }
-            sent |= Send(player, player.StreamBatch!);
+            Send(player, player.StreamBatch!);
             _pool.Push(player.StreamBatch!);
             player.StreamBatch = null;
         }
-        _pending.RemoveRange(kept, _pending.Count - kept);
-        return next;
+        _pending.Clear();
     }
 
     /// <summary>Forgets what was gathered for a player who left its room or the service.</summary>
@@ -69,17 +53,14 @@ internal sealed class StreamBatcher
         if (to.StreamBatch != null) return to.StreamBatch;
         var batch = _pool.Count > 0 ? _pool.Pop() : new WireWriter(1500);
         to.StreamBatch = batch.Start(MessageType.StreamRelayBatch);
-        to.StreamBatchSince = System.Diagnostics.Stopwatch.GetTimestamp();
         _pending.Add(to);
         return batch;
     }
 
-    /// <summary>Sends the batch if it holds anything; either way it is empty after.</summary>
-    private static bool Send(Player to, WireWriter batch)
+    private static void Send(Player to, WireWriter batch)
     {
-        bool any = batch.Length > StreamBatch.HeaderBytes;
-        if (any) to.Peer.Send(batch.Written, DeliveryMethod.Sequenced);
+        if (batch.Length > StreamBatch.HeaderBytes)
+            to.Peer.Send(batch.Written, DeliveryMethod.Sequenced);
         batch.Start(MessageType.StreamRelayBatch);
-        return any;
     }
 }
