@@ -10,14 +10,18 @@ internal static class BenchServers
 
     /// <summary>
     /// Serves until standard input closes; prints the port first. "allocated" on its input is
-    /// answered with the bytes this process has allocated so far.
+    /// answered with the bytes this process has allocated so far, "sent" with the datagrams and
+    /// bytes its room service has sent and the datagrams it took in (0 0 0 for an echo).
     /// </summary>
     public static void Serve(string kind, int streamTickMs, string[] args)
     {
         Action stop = kind == "echo" ? ServeEcho() : kind == "node" ? ServeNode(streamTickMs, args) : ServeRooms(streamTickMs);
         Console.WriteLine($"port {Port}");
         while (Console.ReadLine() is { } line)
+        {
             if (line == "allocated") Console.WriteLine($"allocated {GC.GetTotalAllocatedBytes()}");
+            if (line == "sent") Console.WriteLine($"sent {Service?.PacketsSent ?? 0} {Service?.BytesSent ?? 0} {Service?.PacketsReceived ?? 0}");
+        }
         stop();
     }
 
@@ -45,6 +49,7 @@ internal static class BenchServers
     }
 
     private static int Port;
+    private static RoomService? Service;
 
     private static Action ServeRooms(int streamTickMs)
     {
@@ -53,7 +58,7 @@ internal static class BenchServers
             Port = 0, Bind = "127.0.0.1", NetworkedTemplates = [BikeTemplate], MaxRooms = 10000, StreamTickMs = streamTickMs,
         });
         if (!service.Start()) throw new InvalidOperationException("cannot start the room service");
-        Port = service.Port;
+        (Port, Service) = (service.Port, service);
         return () => service.Stop();
     }
 
@@ -70,7 +75,7 @@ internal static class BenchServers
         var node = Torqline.Server.Cluster.ClusterNode.StartAsync(options).GetAwaiter().GetResult();
         var service = node.Serve(options);
         if (!service.Start()) throw new InvalidOperationException("cannot start the room service");
-        Port = service.Port;
+        (Port, Service) = (service.Port, service);
         return () =>
         {
             service.Stop();
