@@ -43,9 +43,16 @@ public interface ILobbyGrain : IGrainWithIntegerKey
 
     /// <summary>
     /// The live node with the fewest players, then rooms, that takes new rooms, <paramref name="asking"/>
-    /// on a tie (no redirect then); null when none.
+    /// on a tie (no redirect then), for the room named; null when none.
     /// </summary>
-    Task<string?> PickNode(string asking);
+    Task<string?> PickNode(string asking, string version, string name, int maxPlayers);
+
+    /// <summary>How many players <paramref name="room"/> has sent to its node who are not seated yet.</summary>
+    [OneWay]
+    Task OnTheWay(RoomEntry room, int players);
+
+    /// <summary>The live nodes that take new rooms.</summary>
+    Task<string[]> Nodes();
 
     Task Changed(RoomChange change);
 

@@ -6,6 +6,7 @@ namespace Torqline.Server.Cluster;
 /// <summary>
 /// A room's directory record. Grain calls run one at a time, so two nodes creating one name at
 /// once meet here and make one room. Seats promised by tickets count against the room's size.
+/// The players it sends to its node count on that node's load until the node reports them seated.
 /// </summary>
 public sealed class RoomGrain : Grain, IRoomGrain
 {
@@ -16,6 +17,8 @@ public sealed class RoomGrain : Grain, IRoomGrain
     private RoomEntry? _room;
     private DateTimeOffset _placedAt;
     private bool _confirmed;
+    // Players sent to the node and not yet seen seated by its reports, and what the lobby last heard of them.
+    private int _onTheWay, _toldOnTheWay;
 
     public RoomGrain(TimeProvider clock) => _clock = clock;
 
@@ -37,12 +40,15 @@ public sealed class RoomGrain : Grain, IRoomGrain
         {
             if (maxPlayers <= 0) return Placement.Refused(JoinFailure.RoomNotFound);
             if (maxPlayers is < Limits.MinPlayers or > Limits.MaxPlayers) return Placement.Refused(JoinFailure.InvalidOptions);
-            var node = await GrainFactory.GetGrain<ILobbyGrain>(0).PickNode(fromNode);
-            if (node == null) return Placement.Refused(JoinFailure.DirectoryUnavailable);
             var (version, name) = Split();
+            var node = await GrainFactory.GetGrain<ILobbyGrain>(0).PickNode(fromNode, version, name, maxPlayers);
+            if (node == null) return Placement.Refused(JoinFailure.DirectoryUnavailable);
             _room = new RoomEntry(version, name, 0, maxPlayers, flags, node);
             _placedAt = now;
             _confirmed = false;
+            // The lobby counted the creator as it picked the node.
+            _onTheWay = 0;
+            _toldOnTheWay = 1;
             // The creator gets in even when the room is closed, as in one process.
             return Seat(fromNode, nickname, now);
         }
@@ -55,10 +61,14 @@ public sealed class RoomGrain : Grain, IRoomGrain
     {
         var now = _clock.GetUtcNow();
         // Whatever the outcome, a presented ticket is spent.
-        if (_room == null || ticket.Length != Limits.TicketBytes || !_tickets.Remove(Convert.ToHexString(ticket), out var held)
-            || held.Expires <= now || held.Node != node || held.Nickname != nickname || _room.Node != node)
+        Ticket? held = null;
+        bool taken = _room != null && ticket.Length == Limits.TicketBytes && _tickets.Remove(Convert.ToHexString(ticket), out held);
+        if (!taken || held!.Expires <= now || held.Node != node || held.Nickname != nickname || _room!.Node != node)
         {
+            // A seat this ticket held will not be taken.
+            if (taken) _onTheWay--;
             DropExpired(now);
+            TellOnTheWay();
             return Task.FromResult(Placement.Refused(JoinFailure.TicketRefused));
         }
         return Task.FromResult(Here());
@@ -68,8 +78,12 @@ public sealed class RoomGrain : Grain, IRoomGrain
     {
         if (_room != null && _room.Node != entry.Node) return Task.CompletedTask;
         bool listed = _confirmed;
+        // Players the report has more than the last one are ones this room sent there.
+        int arrived = entry.Players - (_room?.Players ?? 0);
+        if (arrived > 0) _onTheWay = Math.Max(0, _onTheWay - arrived);
         _room = entry;
         _confirmed = true;
+        TellOnTheWay();
         return listed || entry.Players > 0 ? Tell(new RoomChange(entry, false)) : Task.CompletedTask;
     }
 
@@ -79,15 +93,22 @@ public sealed class RoomGrain : Grain, IRoomGrain
         var gone = _room;
         _room = null;
         _tickets.Clear();
+        TellOnTheWay(gone);
         DeactivateOnIdle();
         return Tell(new RoomChange(gone, true));
     }
 
     private Placement Seat(string fromNode, string nickname, DateTimeOffset now)
     {
-        if (_room!.Node == fromNode) return Here();
+        _onTheWay++;
+        if (_room!.Node == fromNode)
+        {
+            TellOnTheWay();
+            return Here();
+        }
         var ticket = RandomNumberGenerator.GetBytes(Limits.TicketBytes);
         _tickets[Convert.ToHexString(ticket)] = new Ticket(_room.Node, nickname, now + TicketLife);
+        TellOnTheWay();
         return new Placement(PlacementKind.Redirect, _room.Node, ticket, 0, _room.MaxPlayers, _room.Flags);
     }
 
@@ -96,9 +117,25 @@ public sealed class RoomGrain : Grain, IRoomGrain
     /// <summary>Drops lapsed tickets, and a placed room its creator never reached.</summary>
     private void DropExpired(DateTimeOffset now)
     {
+        var room = _room;
         foreach (var (key, ticket) in _tickets.ToArray())
-            if (ticket.Expires <= now) _tickets.Remove(key);
+            if (ticket.Expires <= now)
+            {
+                _tickets.Remove(key);
+                _onTheWay = Math.Max(0, _onTheWay - 1);
+            }
         if (_room != null && !_confirmed && _tickets.Count == 0 && now - _placedAt > TicketLife) _room = null;
+        TellOnTheWay(room);
+    }
+
+    private void TellOnTheWay(RoomEntry? room = null)
+    {
+        int count = _room == null ? 0 : _onTheWay;
+        room ??= _room;
+        if (count == _toldOnTheWay || room == null) return;
+        _toldOnTheWay = count;
+        // One way: no caller waits on it.
+        _ = GrainFactory.GetGrain<ILobbyGrain>(0).OnTheWay(room, count);
     }
 
     private Task Tell(RoomChange change) => GrainFactory.GetGrain<ILobbyGrain>(0).Changed(change);

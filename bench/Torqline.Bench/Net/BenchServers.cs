@@ -10,7 +10,9 @@ internal static class BenchServers
 
     /// <summary>
     /// Serves until standard input closes; prints the port first. "allocated" on its input is
-    /// answered with the bytes this process has allocated so far.
+    /// answered with the bytes this process has allocated so far; on a cluster node "placement"
+    /// with the rooms and players the directory lists on each node, and "nodes" with the count of
+    /// the nodes it knows live.
     /// </summary>
     public static void Serve(string kind, int streamTickMs, string[] args)
     {
@@ -18,6 +20,8 @@ internal static class BenchServers
         Console.WriteLine($"port {Port}");
         while (Console.ReadLine() is { } line)
             if (line == "allocated") Console.WriteLine($"allocated {GC.GetTotalAllocatedBytes()}");
+            else if (line == "placement" && Placement != null) Console.WriteLine($"placement {Placement()}");
+            else if (line == "nodes" && LiveNodes != null) Console.WriteLine($"nodes {LiveNodes()}");
         stop();
     }
 
@@ -45,6 +49,8 @@ internal static class BenchServers
     }
 
     private static int Port;
+    private static Func<string>? Placement;
+    private static Func<int>? LiveNodes;
 
     private static Action ServeRooms(int streamTickMs)
     {
@@ -71,6 +77,10 @@ internal static class BenchServers
         var service = node.Serve(options);
         if (!service.Start()) throw new InvalidOperationException("cannot start the room service");
         Port = service.Port;
+        var lobby = node.Grains.GetGrain<Torqline.Server.Cluster.ILobbyGrain>(0);
+        Placement = () => string.Join(" ", lobby.Rooms().GetAwaiter().GetResult().GroupBy(r => r.Node).OrderBy(g => g.Key, StringComparer.Ordinal)
+            .Select(g => $"{g.Key}={g.Count()}/{g.Sum(r => r.Players)}"));
+        LiveNodes = () => lobby.Nodes().GetAwaiter().GetResult().Length;
         return () =>
         {
             service.Stop();

@@ -14,7 +14,8 @@ namespace Torqline.Bench.Net;
 /// Options: --rooms N (100), --seconds S (10), --tick-ms T (the service's gathering window, its
 /// default when not given), --p99-ms P (5, the bar), --service-core C (2), --node-cores A,B,C
 /// (2,3,4), --client-cores LIST (8-13, one client process each), --old-bench PATH (another build's
-/// bench executable to compare with), --compare-rooms LIST (10,100), --only floor,relay,headroom,compare,cluster,allocations,ride.
+/// bench executable to compare with), --compare-rooms LIST (10,100), --cluster-nodes LIST (1,3),
+/// --cluster-rooms LIST (the cluster rows' steps, for every node count), --no-directory (those rows alone), --only floor,relay,headroom,compare,cluster,allocations,ride.
 /// </summary>
 public sealed partial class NetSuite : IBenchSuite
 {
@@ -49,7 +50,7 @@ public sealed partial class NetSuite : IBenchSuite
         if (Wanted("relay")) Relay(setting);
         if (Wanted("headroom")) Headroom(setting);
         if (Wanted("compare")) Compare(setting);
-        if (Wanted("cluster")) MeasureCluster(setting);
+        if (Wanted("cluster")) MeasureCluster(setting, args);
         if (Wanted("allocations")) StreamAllocations.Report(600);
         if (Wanted("ride")) Ride(setting.Seconds);
     }
