@@ -42,10 +42,11 @@ public interface ILobbyGrain : IGrainWithIntegerKey
     Task NodeLeft(string address);
 
     /// <summary>
-    /// The live node with the fewest players, then rooms, that takes new rooms, <paramref name="asking"/>
-    /// on a tie (no redirect then), for the room named; null when none.
+    /// The room named as the list holds it; when not listed and <paramref name="maxPlayers"/> is above 0,
+    /// the live node with the fewest players, then rooms, that takes new rooms, <paramref name="asking"/>
+    /// on a tie (no redirect then). One call, so a room grain's first answer waits on one round trip.
     /// </summary>
-    Task<string?> PickNode(string asking, string version, string name, int maxPlayers);
+    Task<Located> Locate(string asking, string version, string name, int maxPlayers);
 
     /// <summary>How many players <paramref name="room"/> has sent to its node who are not seated yet.</summary>
     [OneWay]
@@ -57,8 +58,6 @@ public interface ILobbyGrain : IGrainWithIntegerKey
     Task Changed(RoomChange change);
 
     Task<RoomEntry[]> Rooms();
-
-    Task<RoomEntry?> Find(string version, string name);
 }
 
 public interface IRoomListObserver : IGrainObserver

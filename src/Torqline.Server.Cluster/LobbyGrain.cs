@@ -89,7 +89,13 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
 
     public Task<string[]> Nodes() => Task.FromResult(Open(_clock.GetUtcNow()).Select(n => n.Load.Address).Order(StringComparer.Ordinal).ToArray());
 
-    public Task<string?> PickNode(string asking, string version, string name, int maxPlayers)
+    public Task<Located> Locate(string asking, string version, string name, int maxPlayers)
+    {
+        if (_rooms.TryGetValue((version, name), out var listed)) return Task.FromResult(new Located(listed, listed.Node));
+        return Task.FromResult(new Located(null, maxPlayers > 0 ? PickNode(asking, version, name, maxPlayers) : null));
+    }
+
+    private string? PickNode(string asking, string version, string name, int maxPlayers)
     {
         var now = _clock.GetUtcNow();
         foreach (var (key, sent) in _onTheWay.ToArray())
@@ -107,7 +113,7 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
             .FirstOrDefault();
         // Its creator counts at once, so the next room made before he arrives may go elsewhere.
         if (best.Address != null) _onTheWay[(version, name)] = (new RoomEntry(version, name, 0, maxPlayers, 0, best.Address), 1, now);
-        return Task.FromResult(best.Address);
+        return best.Address;
     }
 
     private static (int Players, int Rooms) LoadOf(NodeLoad reported, Tally known) =>
@@ -138,8 +144,6 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
     }
 
     public Task<RoomEntry[]> Rooms() => Task.FromResult(_rooms.Values.ToArray());
-
-    public Task<RoomEntry?> Find(string version, string name) => Task.FromResult(_rooms.GetValueOrDefault((version, name)));
 
     private Task Sweep(CancellationToken cancellationToken)
     {

@@ -7,7 +7,9 @@ namespace Torqline.Server.Cluster;
 /// A room's directory record. Grain calls run one at a time, so two nodes creating one name at
 /// once meet here and make one room. Seats promised by tickets count against the room's size.
 /// The players it sends to its node count on that node's load until the node reports them seated.
+/// It lives on the node that first asks for it, so that node's calls stay in its process.
 /// </summary>
+[Orleans.Placement.PreferLocalPlacement]
 public sealed class RoomGrain : Grain, IRoomGrain
 {
     public static readonly TimeSpan TicketLife = TimeSpan.FromSeconds(30);
@@ -16,7 +18,8 @@ public sealed class RoomGrain : Grain, IRoomGrain
     private readonly Dictionary<string, Ticket> _tickets = new();
     private RoomEntry? _room;
     private DateTimeOffset _placedAt;
-    private bool _confirmed;
+    // Whether the list was asked for this room since the grain's activation: until then the grain knows nothing of it.
+    private bool _confirmed, _asked;
     // Players sent to the node and not yet seen seated by its reports, and what the lobby last heard of them.
     private int _onTheWay, _toldOnTheWay;
 
@@ -24,26 +27,27 @@ public sealed class RoomGrain : Grain, IRoomGrain
 
     private sealed record Ticket(string Node, string Nickname, DateTimeOffset Expires);
 
-    public override async Task OnActivateAsync(CancellationToken cancellationToken)
-    {
-        // A room outlives the grain's first activation when that one's silo went away: the list knows it.
-        var (version, name) = Split();
-        _room = await GrainFactory.GetGrain<ILobbyGrain>(0).Find(version, name);
-        _confirmed = _room != null;
-    }
-
     public async Task<Placement> Place(string fromNode, string nickname, int maxPlayers, byte flags)
     {
         var now = _clock.GetUtcNow();
         DropExpired(now);
         if (_room == null)
         {
-            if (maxPlayers <= 0) return Placement.Refused(JoinFailure.RoomNotFound);
-            if (maxPlayers is < Limits.MinPlayers or > Limits.MaxPlayers) return Placement.Refused(JoinFailure.InvalidOptions);
+            if (maxPlayers > 0 && maxPlayers is < Limits.MinPlayers or > Limits.MaxPlayers) return Placement.Refused(JoinFailure.InvalidOptions);
+            if (maxPlayers <= 0 && _asked) return Placement.Refused(JoinFailure.RoomNotFound);
+            // A room outlives the grain's activation when that one's silo went away: the list knows it.
             var (version, name) = Split();
-            var node = await GrainFactory.GetGrain<ILobbyGrain>(0).PickNode(fromNode, version, name, maxPlayers);
-            if (node == null) return Placement.Refused(JoinFailure.DirectoryUnavailable);
-            _room = new RoomEntry(version, name, 0, maxPlayers, flags, node);
+            var located = await GrainFactory.GetGrain<ILobbyGrain>(0).Locate(fromNode, version, name, maxPlayers);
+            _asked = true;
+            if (located.Listed != null)
+            {
+                _room = located.Listed;
+                _confirmed = true;
+                return Join(fromNode, nickname, now);
+            }
+            if (maxPlayers <= 0) return Placement.Refused(JoinFailure.RoomNotFound);
+            if (located.Node == null) return Placement.Refused(JoinFailure.DirectoryUnavailable);
+            _room = new RoomEntry(version, name, 0, maxPlayers, flags, located.Node);
             _placedAt = now;
             _confirmed = false;
             // The lobby counted the creator as it picked the node.
@@ -52,7 +56,12 @@ public sealed class RoomGrain : Grain, IRoomGrain
             // The creator gets in even when the room is closed, as in one process.
             return Seat(fromNode, nickname, now);
         }
-        if (!((RoomFlags)_room.Flags).HasFlag(RoomFlags.Open)) return Placement.Refused(JoinFailure.RoomClosed);
+        return Join(fromNode, nickname, now);
+    }
+
+    private Placement Join(string fromNode, string nickname, DateTimeOffset now)
+    {
+        if (!((RoomFlags)_room!.Flags).HasFlag(RoomFlags.Open)) return Placement.Refused(JoinFailure.RoomClosed);
         if (_room.Players + _tickets.Count >= _room.MaxPlayers) return Placement.Refused(JoinFailure.RoomFull);
         return Seat(fromNode, nickname, now);
     }
@@ -82,13 +91,20 @@ public sealed class RoomGrain : Grain, IRoomGrain
         int arrived = entry.Players - (_room?.Players ?? 0);
         if (arrived > 0) _onTheWay = Math.Max(0, _onTheWay - arrived);
         _room = entry;
-        _confirmed = true;
+        _confirmed = _asked = true;
         TellOnTheWay();
         return listed || entry.Players > 0 ? Tell(new RoomChange(entry, false)) : Task.CompletedTask;
     }
 
     public Task Closed(string node)
     {
+        // Fresh after its silo went away, the grain knows nothing of the room: the list, which checks the node, does.
+        if (_room == null && !_asked)
+        {
+            var (version, name) = Split();
+            DeactivateOnIdle();
+            return Tell(new RoomChange(new RoomEntry(version, name, 0, 0, 0, node), true));
+        }
         if (_room == null || _room.Node != node) return Task.CompletedTask;
         var gone = _room;
         _room = null;

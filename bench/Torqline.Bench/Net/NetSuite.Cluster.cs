@@ -55,17 +55,18 @@ public sealed partial class NetSuite
         if (args.Contains("--no-directory")) return;
 
         var idle = StartNodes(s.NodeCores.Take(3).ToArray(), s.TickMs);
-        List<(string Name, List<double> Samples)> ops;
-        try { ops = DirectoryProbe.Measure(idle.Select(n => n.Port).ToArray(), 200); }
+        List<DirectoryProbe.Operation> ops;
+        try { ops = DirectoryProbe.Measure(idle.Select(n => n.Port).ToArray(), DirectoryWarmUp, DirectoryRounds); }
         finally { StopNodes(idle); }
-        var opsTable = new Table("operation", "first ms", "samples after", "p50 ms", "p99 ms");
-        foreach (var (name, samples) in ops)
-        {
-            var warm = samples.Skip(1).ToList();
-            opsTable.Add(name, samples.Count > 0 ? samples[0] : 0, warm.Count, Table.Median(warm), Table.Percentile(warm, 99));
-        }
-        opsTable.Print("net: directory operations on three idle nodes, from the client's side; the first of each (activations) apart");
+        var opsTable = new Table("operation", "first ms", "samples after", "p50 ms", "p99 ms", "max ms", "over 100 ms");
+        foreach (var op in ops)
+            opsTable.Add(op.Name, op.First, op.Samples.Count, Table.Median(op.Samples), Table.Percentile(op.Samples, 99), op.Samples.DefaultIfEmpty().Max(),
+                op.Samples.Count(v => v > 100));
+        opsTable.Print($"net: directory operations on three idle nodes, from the client's side; the first of each (activations) apart, " +
+                       $"then {DirectoryWarmUp} rounds of warming up (each node's first grains, code still compiling) not counted");
     }
+
+    private const int DirectoryWarmUp = 20, DirectoryRounds = 200;
 
     /// <summary>Cluster nodes in child processes, one per core given, the first the primary.</summary>
     private static List<ServerUnderTest> StartNodes(int[] cores, int tickMs)
