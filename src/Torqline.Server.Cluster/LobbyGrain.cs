@@ -23,11 +23,10 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
     /// <summary>What the list and the room grains know of a node's load beyond its last report.</summary>
     private sealed class Tally
     {
-        public int Seated, Coming, Counted, ListedRooms, PlacedRooms;
+        public int Coming, Counted, ListedRooms, PlacedRooms;
 
         public void Add(int seated, int coming, int maxPlayers, bool listed)
         {
-            Seated += seated;
             Coming += coming;
             Counted += Math.Max(seated + coming, (maxPlayers + 1) / 2);
             if (listed) ListedRooms++;

@@ -13,8 +13,8 @@ public sealed partial class NetSuite
     // Finer near where one node and three have been seen to pass the bar.
     private static readonly Dictionary<int, int[]> ClusterRoomSteps = new()
     {
-        [1] = [5, 10, 12, 15, 17, 20, 25, 30, 40],
-        [3] = [15, 25, 30, 35, 40, 45, 50, 60, 75, 100, 150, 200, 300],
+        [1] = [10, 12, 15, 17, 20, 25, 30, 40],
+        [3] = [25, 30, 35, 40, 45, 50, 60, 75, 100, 150, 200],
     };
 
     private static void MeasureCluster(Setting s, string[] args)
