@@ -27,7 +27,20 @@ internal static class BenchServers
 
     /// <summary>This bench serving the kind given ("rooms", "echo", "node") on the core given.</summary>
     public static ServerUnderTest Start(string kind, string cores, int streamTickMs, params string[] extra) =>
-        Started(ChildProcess.Bench(cores, ["net", "--serve", kind, "--tick-ms", $"{streamTickMs}", .. extra]), true);
+        Started(ChildProcess.Start(cores, Environment.ProcessPath!, ["net", "--serve", kind, "--tick-ms", $"{streamTickMs}", .. extra],
+            kind == "node" ? NodeEnvironment : null), true);
+
+    /// <summary>
+    /// A cluster node measured a few seconds after its start would share its one core with the
+    /// compiler still tiering Orleans' code up, and with pool threads spinning for work: it starts
+    /// with its code compiled once, fully, as a node running for minutes has it, and its pool
+    /// threads sleep at once, as the service program's do (its runtime configuration).
+    /// </summary>
+    private static readonly Dictionary<string, string> NodeEnvironment = new()
+    {
+        ["DOTNET_TieredCompilation"] = "0",
+        ["DOTNET_ThreadPool_UnfairSemaphoreSpinLimit"] = "0",
+    };
 
     /// <summary>Another build's bench serving its rooms at its own default, which knows nothing of "allocated".</summary>
     public static ServerUnderTest StartOther(string bench, string cores) =>
