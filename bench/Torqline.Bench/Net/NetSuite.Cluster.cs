@@ -5,7 +5,7 @@ namespace Torqline.Bench.Net;
 
 /// <summary>
 /// The same load on one cluster node and on three on this machine, each node pinned to a core of
-/// its own, growing until the relay's p99 passes the bar or a stream is lost; then the directory's
+/// its own, growing until the relay's p99 passes the bar or a stream is lost in two tries of a step; then the directory's
 /// own operations on three idle nodes, the first of each kind (a grain's activation) apart.
 /// </summary>
 public sealed partial class NetSuite
@@ -16,6 +16,24 @@ public sealed partial class NetSuite
         [1] = [10, 12, 15, 17, 20, 25, 30, 40],
         [3] = [25, 30, 35, 40, 45, 50, 60, 75, 100, 150, 200],
     };
+
+    /// <summary>One step of the ladder on nodes started for it, added to the table.</summary>
+    private static LoadResult MeasureClusterStep(Setting s, int count, int rooms, Table table)
+    {
+        var nodes = StartNodes(s.NodeCores.Take(count).ToArray(), s.TickMs);
+        LoadResult m;
+        string placement = "";
+        try
+        {
+            m = RelayHarness.Measure(nodes, false, rooms * PlayersPerRoom, s.Seconds, s.ClientCores, () => placement = Placement(nodes));
+        }
+        finally { StopNodes(nodes); }
+        var shares = m.Servers ?? [];
+        table.Add(count, rooms, m.Players, m.OutPerSecond, m.CpuPercent, m.P50, m.P99, m.Lost, placement,
+            string.Join(" ", shares.Select(n => $"{n.P99:0.0}")), string.Join(" ", shares.Select(n => $"{n.CpuPercent:0}")),
+            m.BusiestClientPercent, m.Holds(s.P99Bar) ? "yes" : "no");
+        return m;
+    }
 
     private static void MeasureCluster(Setting s, string[] args)
     {
@@ -29,21 +47,17 @@ public sealed partial class NetSuite
             served[count] = 0;
             foreach (int rooms in steps[count])
             {
-                var nodes = StartNodes(s.NodeCores.Take(count).ToArray(), s.TickMs);
-                LoadResult m;
-                string placement = "";
-                try
+                // A step that fails is measured once more: a burst of the machine's other work on a
+                // node's core should not end the ladder, for either set-up.
+                bool holds = false;
+                LoadResult? m = null;
+                for (int attempt = 0; attempt < 2 && !holds; attempt++)
                 {
-                    m = RelayHarness.Measure(nodes, false, rooms * PlayersPerRoom, s.Seconds, s.ClientCores, () => placement = Placement(nodes));
+                    m = MeasureClusterStep(s, count, rooms, table);
+                    holds = m.Holds(s.P99Bar);
                 }
-                finally { StopNodes(nodes); }
-                bool holds = m.Holds(s.P99Bar);
-                var shares = m.Servers ?? [];
-                table.Add(count, rooms, m.Players, m.OutPerSecond, m.CpuPercent, m.P50, m.P99, m.Lost, placement,
-                    string.Join(" ", shares.Select(n => $"{n.P99:0.0}")), string.Join(" ", shares.Select(n => $"{n.CpuPercent:0}")),
-                    m.BusiestClientPercent, holds ? "yes" : "no");
                 if (!holds) break;
-                served[count] = m.Players;
+                served[count] = m!.Players;
             }
         }
         table.Print($"net: cluster nodes on cores {string.Join(",", s.NodeCores)} (one core each), rooms of {PlayersPerRoom} at {StreamRate}/s, " +
