@@ -15,7 +15,9 @@ namespace Torqline.Bench.Net;
 /// default when not given), --p99-ms P (5, the bar), --service-core C (2), --node-cores A,B,C
 /// (2,3,4), --client-cores LIST (8-13, one client process each), --old-bench PATH (another build's
 /// bench executable to compare with; the headroom gives it a turn at each step too), --compare-rooms LIST (10,100),
-/// --steps LIST (the headroom's loads in rooms, 5 to 200), --only floor,relay,kernel,headroom,compare,cluster,allocations,ride.
+/// --steps LIST (the headroom's loads in rooms, 5 to 200), --cluster-nodes LIST (1,3), --cluster-rooms LIST
+/// (the cluster rows' steps, for every node count), --no-directory (those rows alone),
+/// --only floor,relay,kernel,headroom,compare,cluster,allocations,ride.
 /// </summary>
 public sealed partial class NetSuite : IBenchSuite
 {
@@ -62,7 +64,7 @@ public sealed partial class NetSuite : IBenchSuite
         if (Wanted("kernel")) Kernel(setting, relay);
         if (Wanted("headroom")) Headroom(setting);
         if (Wanted("compare")) Compare(setting);
-        if (Wanted("cluster")) MeasureCluster(setting);
+        if (Wanted("cluster")) MeasureCluster(setting, args);
         if (Wanted("allocations")) StreamAllocations.Report(600);
         if (Wanted("ride")) Ride(setting.Seconds);
     }

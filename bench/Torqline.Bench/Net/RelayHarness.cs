@@ -12,13 +12,17 @@ internal sealed record ServerUnderTest(ChildProcess Process, int Port, bool OfTh
 /// </summary>
 internal sealed record LoadResult(int Players, double InPerSecond, double OutPerSecond, double CpuPercent, double CpuMicrosPerMessage,
     double P50, double P99, long Lost, double LostPercent, double? BytesPerStream, double BusiestClientPercent,
-    double? DatagramsPerSecond = null, double? BytesPerDatagram = null, double? DatagramsInPerSecond = null)
+    double? DatagramsPerSecond = null, double? BytesPerDatagram = null, double? DatagramsInPerSecond = null,
+    IReadOnlyList<ServerShare>? Servers = null)
 {
     public bool Holds(double p99Bar) => P99 <= p99Bar && Lost == 0;
 
     /// <summary>Relayed streams each datagram the servers sent carried, on average.</summary>
     public double? StreamsPerDatagram => DatagramsPerSecond > 0 ? OutPerSecond / DatagramsPerSecond : null;
 }
+
+/// <summary>One server's part of a load: its CPU and the relay latency its players heard.</summary>
+internal sealed record ServerShare(double CpuPercent, double P99, long Heard);
 
 /// <summary>
 /// Rooms of 12 players streaming at 20 per second to the servers given, the players in client
@@ -29,7 +33,9 @@ internal static class RelayHarness
 {
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(2);
 
-    public static LoadResult Measure(IReadOnlyList<ServerUnderTest> servers, bool echo, int players, int seconds, int[] clientCores)
+    /// <summary>The load given; <paramref name="whileLoaded"/> runs after the window, the players still on.</summary>
+    public static LoadResult Measure(IReadOnlyList<ServerUnderTest> servers, bool echo, int players, int seconds, int[] clientCores,
+        Action? whileLoaded = null)
     {
         string ports = string.Join(",", servers.Select(s => s.Port));
         var fleets = clientCores.Select((core, k) => ChildProcess.Bench(core.ToString(CultureInfo.InvariantCulture),
@@ -45,17 +51,20 @@ internal static class RelayHarness
             long start = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 5, end = start + seconds * Stopwatch.Frequency;
             fleets.ForEach(f => f.Send($"window {start} {end}"));
             ClientFleet.SleepUntil(start);
-            var cpuBefore = servers.Sum(s => s.Process.ProcessorTime.TotalSeconds);
+            var cpuBefore = servers.Select(s => s.Process.ProcessorTime.TotalSeconds).ToArray();
             long? allocatedBefore = Allocated(servers);
             var sentBefore = Sent(servers);
             ClientFleet.SleepUntil(end);
-            double cpu = servers.Sum(s => s.Process.ProcessorTime.TotalSeconds) - cpuBefore;
+            var cpuEach = servers.Select((s, i) => s.Process.ProcessorTime.TotalSeconds - cpuBefore[i]).ToArray();
+            double cpu = cpuEach.Sum();
             long? allocated = Allocated(servers) - allocatedBefore;
             var sentAfter = Sent(servers);
             double? datagrams = sentAfter?.Datagrams - sentBefore?.Datagrams, bytes = sentAfter?.Bytes - sentBefore?.Bytes,
                 datagramsIn = sentAfter?.Received - sentBefore?.Received;
+            whileLoaded?.Invoke();
 
             var latencies = new LatencyHistogram();
+            var byServer = servers.Select(_ => new LatencyHistogram()).ToArray();
             long sent = 0, received = 0;
             double busiest = 0;
             foreach (var report in fleets.Select(f => f.Expect("report", TimeSpan.FromSeconds(30))))
@@ -63,20 +72,25 @@ internal static class RelayHarness
                 sent += long.Parse(report[0], CultureInfo.InvariantCulture);
                 received += long.Parse(report[1], CultureInfo.InvariantCulture);
                 busiest = Math.Max(busiest, double.Parse(report[2], CultureInfo.InvariantCulture) / seconds * 100);
-                latencies.Merge(LatencyHistogram.Read(report.Skip(3).Where(p => p.Length > 0)));
+                var histograms = string.Join(" ", report.Skip(3)).Split('|');
+                latencies.Merge(Histogram(histograms[0]));
+                for (int i = 0; i < byServer.Length && i + 1 < histograms.Length; i++) byServer[i].Merge(Histogram(histograms[i + 1]));
             }
             long expected = echo ? sent : sent * (ClientFleet.PlayersPerRoom - 1);
             long lost = Math.Max(0, expected - received);
             return new LoadResult(players, sent / (double)seconds, received / (double)seconds, cpu / seconds * 100,
                 cpu * 1e6 / Math.Max(1, sent + received), latencies.Percentile(50), latencies.Percentile(99),
                 lost, expected == 0 ? 0 : 100.0 * lost / expected, allocated / (double)Math.Max(1, sent), busiest,
-                datagrams / seconds, bytes / Math.Max(1, datagrams ?? 0), datagramsIn / seconds);
+                datagrams / seconds, bytes / Math.Max(1, datagrams ?? 0), datagramsIn / seconds,
+                byServer.Select((h, i) => new ServerShare(cpuEach[i] / seconds * 100, h.Percentile(99), h.Count)).ToArray());
         }
         finally
         {
             fleets.ForEach(f => f.Dispose());
         }
     }
+
+    private static LatencyHistogram Histogram(string pairs) => LatencyHistogram.Read(pairs.Split(' ', StringSplitOptions.RemoveEmptyEntries));
 
     /// <summary>The bytes the servers have allocated so far, when every one of them can tell.</summary>
     private static long? Allocated(IReadOnlyList<ServerUnderTest> servers) =>
