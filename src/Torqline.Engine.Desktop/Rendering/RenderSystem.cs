@@ -62,6 +62,12 @@ public sealed class RenderSystem : EngineSystem
 
     private RenderWorld Model => _model ??= World.System<RenderWorld>();
 
+    /// <summary>
+    /// Told as each stage's drawing has been handed to GL, for a bench that times the stages (waiting
+    /// for the GPU there); null in the game.
+    /// </summary>
+    public Action<RenderStage>? StageDrawn { get; set; }
+
     public void AddWorldPass(IWorldPass pass) => _worldPasses.Add(pass);
     public void RemoveWorldPass(IWorldPass pass) => _worldPasses.Remove(pass);
 
@@ -103,6 +109,7 @@ public sealed class RenderSystem : EngineSystem
         {
             _shadows!.Ensure(ShadowMap.SizeFor(settings.RenderScale));
             DrawShadowMap(view, new ShadowBox(view.Position, view.Forward, camera.FieldOfView, width / (float)height, settings.SunDirection, _shadows.Size));
+            StageDrawn?.Invoke(RenderStage.Shadows);
         }
         _lit = settings.PerPixelLighting ? _pixelLit! : _vertexLit!;
         _lit.SetShadows(settings.Shadows ? _shadows!.DepthTexture : null, settings.Shadows ? _shadows!.LightViewProjection : Matrix4x4.Identity);
@@ -122,19 +129,26 @@ public sealed class RenderSystem : EngineSystem
         try
         {
             Raylib.ClearBackground(camera.Sky ? settings.FogColour.ToColor() : camera.ClearColour.ToColor());
+            StageDrawn?.Invoke(RenderStage.Clear);
             Begin3D(eye, projection);
             // Opaque surfaces replace what is behind them: blending them would only cost a read per pixel.
             Rlgl.DisableColorBlend();
             DrawOpaque(view);
+            StageDrawn?.Invoke(RenderStage.Opaque);
             if (camera.Sky) _sky!.Draw(settings, view.Position, camera.Near);
+            StageDrawn?.Invoke(RenderStage.Sky);
             Rlgl.EnableColorBlend();
             Rlgl.DisableBackfaceCulling();
             for (int i = 0; i < _worldPasses.Count; i++) _worldPasses[i].DrawWorld(view);
             Rlgl.DrawRenderBatchActive();
+            StageDrawn?.Invoke(RenderStage.WorldPasses);
             _particles!.Draw(model.Emitters, view);
+            StageDrawn?.Invoke(RenderStage.Particles);
             DrawTransparent();
+            StageDrawn?.Invoke(RenderStage.Transparent);
             _texts.Draw(model.Texts, view);
             End3D();
+            StageDrawn?.Invoke(RenderStage.Texts);
         }
         finally
         {
@@ -142,7 +156,9 @@ public sealed class RenderSystem : EngineSystem
         }
         if (!offScreen) return;
         if (settings.PostProcessing) _post!.GatherGlow(_view);
+        StageDrawn?.Invoke(RenderStage.Glow);
         _post!.Blit(_view, width, height, settings.PostProcessing, settings.AntiAliasing);
+        StageDrawn?.Invoke(RenderStage.Window);
     }
 
     private void EnsureResources()
