@@ -90,15 +90,15 @@ internal static class PostShaderSource
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
+        // Eight taps round the pixel, every eighth of a turn: two texels out along the axes, four along the diagonals.
+        const vec2 taps[8] = vec2[8](
+            vec2(2.0, 0.0), vec2(2.828427, 2.828427), vec2(0.0, 2.0), vec2(-2.828427, 2.828427),
+            vec2(-2.0, 0.0), vec2(-2.828427, -2.828427), vec2(0.0, -2.0), vec2(2.828427, -2.828427));
         void main()
         {
             vec3 sum = vec3(0.0);
             for (int i = 0; i < 8; i++)
-            {
-                float a = float(i) * 0.7853982;
-                vec2 offset = vec2(cos(a), sin(a)) * texel * (i % 2 == 0 ? 2.0 : 4.0);
-                sum += max(texture(texture0, fragTexCoord + offset).rgb - 0.7, 0.0);
-            }
+                sum += max(texture(texture0, fragTexCoord + taps[i] * texel).rgb - 0.7, 0.0);
             finalColor = vec4(sum * 0.25, 1.0);
         }
         """;
