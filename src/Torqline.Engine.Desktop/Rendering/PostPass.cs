@@ -27,8 +27,7 @@ internal sealed class PostPass : IDisposable
     }
 
     // By WindowPassVariant's value; none for a plain copy, which raylib's own pass makes.
-    private readonly Variant?[] _variants = Enumerable.Range(0, 8)
-        .Select(i => (WindowPassVariant)i is var v && v != WindowPassVariant.Copy && v != WindowPassVariant.NativeSize ? new Variant(PostShaderSource.Defines(v)) : null).ToArray();
+    private readonly Variant?[] _variants = Enumerable.Range(0, 8).Select(i => Load((WindowPassVariant)i)).ToArray();
     private readonly Shader _glowShader = Raylib.LoadShaderFromMemory(null, PostShaderSource.GlowFragment);
     private readonly int _glowTexel;
     private readonly ViewTarget _glowTarget = new();
@@ -37,6 +36,9 @@ internal sealed class PostPass : IDisposable
     {
         _glowTexel = Raylib.GetShaderLocation(_glowShader, "texel");
     }
+
+    private static Variant? Load(WindowPassVariant variant) =>
+        (variant & ~WindowPassVariant.NativeSize) == WindowPassVariant.Copy ? null : new Variant(PostShaderSource.Defines(variant));
 
     /// <summary>Before <see cref="Blit"/>, outside any other texture target.</summary>
     public void GatherGlow(ViewTarget view)

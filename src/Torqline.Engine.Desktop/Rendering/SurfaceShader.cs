@@ -24,7 +24,6 @@ internal sealed unsafe class SurfaceShader : IDisposable
 
     public SurfaceShader(SurfaceVariant variant)
     {
-        Variant = variant;
         string defines = LitShaderSource.Defines(variant);
         _shader = Raylib.LoadShaderFromMemory(LitShaderSource.WithDefines(LitShaderSource.Vertex, defines), LitShaderSource.WithDefines(LitShaderSource.Fragment, defines));
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");
@@ -52,8 +51,6 @@ internal sealed unsafe class SurfaceShader : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }
-
-    public SurfaceVariant Variant { get; }
 
     public ref RlMaterial Material => ref _material;
 
