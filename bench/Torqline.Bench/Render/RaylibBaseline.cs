@@ -158,8 +158,9 @@ internal sealed class RaylibBaseline : IDisposable
     /// <summary>Through the variant and with the spot lights the renderer gives the draw.</summary>
     private void DrawSurface(in Draw d, in Matrix4x4 toWorld, in Bounds bounds)
     {
-        var lit = _surfaces.For(bounds);
-        lit.Prepare(d.Material, _gpu.TextureFor(d.Material.Texture), _spots, d.Material.Unlit ? 0 : _spots.Reaching(bounds));
+        int spots = d.Material.Unlit ? 0 : _spots.Reaching(bounds);
+        var lit = _surfaces.For(bounds, spots != 0);
+        lit.Prepare(d.Material, _gpu.TextureFor(d.Material.Texture), _spots, spots);
         DrawPieces(d.Pieces, ref lit.Material, toWorld);
     }
 

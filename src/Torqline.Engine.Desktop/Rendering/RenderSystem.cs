@@ -280,9 +280,11 @@ public sealed class RenderSystem : EngineSystem
 
     private void DrawSurface(Raylib_cs.Mesh[] pieces, Material material, in Matrix4x4 toWorld, in Bounds bounds)
     {
-        var lit = _surfaces!.For(bounds);
-        // Only the lamps that reach the draw: the shader loops over each one it is given, for every pixel.
-        lit.Prepare(material, _gpu!.TextureFor(material.Texture), _spots, material.Unlit ? 0 : _spots.Reaching(bounds));
+        // Only the lamps that reach the draw: the shader loops over each one it is given, for every
+        // pixel, and a draw no lamp reaches takes a variant with no loop at all.
+        int spots = material.Unlit ? 0 : _spots.Reaching(bounds);
+        var lit = _surfaces!.For(bounds, spots != 0);
+        lit.Prepare(material, _gpu!.TextureFor(material.Texture), _spots, spots);
         DrawPieces(pieces, ref lit.Material, toWorld);
     }
 

@@ -22,9 +22,11 @@ internal sealed unsafe class SurfaceShader : IDisposable
     private Material? _surface; // the material whose uniforms the shader holds
     private int _spotMask; // the spot lights it holds, one bit per gathered light
 
-    public SurfaceShader(SurfaceVariant variant)
+    /// <param name="spotLights">Built with the spot lights' loop, for the draws a lamp reaches.</param>
+    public SurfaceShader(SurfaceVariant variant, bool spotLights)
     {
-        string defines = LitShaderSource.Defines(variant);
+        SpotLights = spotLights;
+        string defines = LitShaderSource.Defines(variant, spotLights);
         _shader = Raylib.LoadShaderFromMemory(LitShaderSource.WithDefines(LitShaderSource.Vertex, defines), LitShaderSource.WithDefines(LitShaderSource.Fragment, defines));
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");
         _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
@@ -51,6 +53,8 @@ internal sealed unsafe class SurfaceShader : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }
+
+    public bool SpotLights { get; }
 
     public ref RlMaterial Material => ref _material;
 
@@ -81,7 +85,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
     {
         if (!ReferenceEquals(material, _surface)) SetSurface(material, texture);
         _surface = material;
-        if (spotMask == _spotMask) return;
+        if (!SpotLights || spotMask == _spotMask) return;
         spots.Select(spotMask);
         SetSpotLights(spots);
         _spotMask = spotMask;

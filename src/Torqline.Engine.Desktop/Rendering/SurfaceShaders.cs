@@ -3,7 +3,10 @@ using Torqline.Engine.Rendering;
 
 namespace Torqline.Engine.Desktop.Rendering;
 
-/// <summary>The lit shader's variants, and the one each draw takes for this frame's settings and where it lies.</summary>
+/// <summary>
+/// The lit shader's variants, each with and without the spot lights' loop, and the one each draw
+/// takes for this frame's settings, where it lies and whether a lamp reaches it.
+/// </summary>
 internal sealed class SurfaceShaders : IDisposable
 {
     /// <summary>
@@ -12,7 +15,8 @@ internal sealed class SurfaceShaders : IDisposable
     /// </summary>
     private const float ShadowMargin = 0.5f;
 
-    private readonly SurfaceShader[] _variants = Enum.GetValues<SurfaceVariant>().Select(v => new SurfaceShader(v)).ToArray();
+    // Two per variant: without the spot lights, then with them.
+    private readonly SurfaceShader[] _variants = Enum.GetValues<SurfaceVariant>().SelectMany(v => new[] { new SurfaceShader(v, false), new SurfaceShader(v, true) }).ToArray();
     private RenderSettings? _settings;
     private Frustum _shadowed;
     private bool _shadows;
@@ -25,17 +29,18 @@ internal sealed class SurfaceShaders : IDisposable
         foreach (var variant in _variants) variant.SetFrame(settings, cameraPosition, settings.DrawDistanceFactor);
         if (shadows == null) return;
         _shadowed = shadows.Frustum;
-        this[SurfaceVariant.PixelLitShadowed].SetShadows(shadows.DepthTexture, shadows.LightViewProjection);
+        this[SurfaceVariant.PixelLitShadowed, false].SetShadows(shadows.DepthTexture, shadows.LightViewProjection);
+        this[SurfaceVariant.PixelLitShadowed, true].SetShadows(shadows.DepthTexture, shadows.LightViewProjection);
     }
 
-    /// <summary>The variant a draw whose world box is <paramref name="bounds"/> takes.</summary>
-    public SurfaceShader For(in Bounds bounds)
+    /// <summary>The variant a draw whose world box is <paramref name="bounds"/> takes; <paramref name="spotLights"/>: a lamp reaches it.</summary>
+    public SurfaceShader For(in Bounds bounds, bool spotLights)
     {
         bool inMap = _shadows && _shadowed.Intersects(new Bounds(bounds.Min - new Vector3(ShadowMargin), bounds.Max + new Vector3(ShadowMargin)));
-        return this[ShaderVariants.Surface(_settings!, inMap)];
+        return this[ShaderVariants.Surface(_settings!, inMap), spotLights];
     }
 
-    private SurfaceShader this[SurfaceVariant variant] => _variants[(int)variant];
+    private SurfaceShader this[SurfaceVariant variant, bool spotLights] => _variants[(int)variant * 2 + (spotLights ? 1 : 0)];
 
     public void Dispose()
     {

@@ -7,8 +7,10 @@ namespace Torqline.Engine.Desktop.Shaders;
 /// distance fog. Built three times (<see cref="SurfaceVariant"/>): per pixel with
 /// <see cref="Shadows"/> for the draws the sun's map covers, per pixel without for those it does
 /// not (no lookup costs them anything), and with <see cref="VertexLighting"/> lit per vertex for
-/// the qualities below "Alta" (no shadows, no highlight, far fewer instructions per pixel). Spot
-/// lights are per pixel in all: a headlamp's pool is smaller than a road's triangles.
+/// the qualities below "Alta" (no shadows, no highlight, far fewer instructions per pixel). Each
+/// also comes with <see cref="SpotLights"/> for the draws a lamp reaches: without it there is no
+/// loop at all, which the rasteriser would pay for in every pixel even with no lamp to loop over.
+/// Spot lights are per pixel in all: a headlamp's pool is smaller than a road's triangles.
 /// </summary>
 internal static class LitShaderSource
 {
@@ -17,8 +19,9 @@ internal static class LitShaderSource
 
     public const string VertexLighting = "#define VERTEX_LIGHTING\n";
     public const string Shadows = "#define SHADOWS\n";
+    public const string SpotLights = "#define SPOT_LIGHTS\n";
 
-    public static string Defines(SurfaceVariant variant) => variant switch
+    public static string Defines(SurfaceVariant variant, bool spotLights) => (spotLights ? SpotLights : "") + variant switch
     {
         SurfaceVariant.VertexLit => VertexLighting,
         SurfaceVariant.PixelLitShadowed => Shadows,
@@ -86,14 +89,17 @@ internal static class LitShaderSource
         uniform float fogEnd;
         uniform vec3 cameraPosition;
         uniform float shadowTexel;
+        #ifdef SPOT_LIGHTS
         uniform int spotCount;
         uniform vec3 spotPosition[4];
         uniform vec3 spotDirection[4];
         uniform vec3 spotColour[4];
         // x: 1 / range, y: cosine of the cone's edge, z: 1 / (cosine where the fade starts - y).
         uniform vec3 spotShape[4];
+        #endif
         out vec4 finalColor;
 
+        #ifdef SPOT_LIGHTS
         vec3 spotLight(vec3 n)
         {
             vec3 light = vec3(0.0);
@@ -110,6 +116,7 @@ internal static class LitShaderSource
             }
             return light;
         }
+        #endif
 
         #ifdef SHADOWS
         float sunVisibility(vec3 n, vec3 l)
@@ -142,7 +149,11 @@ internal static class LitShaderSource
             float fog = clamp((distance - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
             fog = fog * fog * (3.0 - 2.0 * fog);
         #ifdef VERTEX_LIGHTING
-            vec3 spots = spotCount > 0 ? spotLight(normalize(fragNormal)) : vec3(0.0);
+        #ifdef SPOT_LIGHTS
+            vec3 spots = spotLight(normalize(fragNormal));
+        #else
+            vec3 spots = vec3(0.0);
+        #endif
             finalColor = vec4(mix(albedo.rgb * (fragLight.rgb + spots) + emission, fogColour, fog), albedo.a);
         #else
             vec3 n = normalize(fragNormal);
@@ -157,7 +168,11 @@ internal static class LitShaderSource
             float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * diffuse;
             // Sky light comes from above: faces looking down get less of it.
             vec3 sky = ambientColour * (0.7 + 0.3 * n.y);
-            vec3 spots = spotCount > 0 ? spotLight(n) : vec3(0.0);
+        #ifdef SPOT_LIGHTS
+            vec3 spots = spotLight(n);
+        #else
+            vec3 spots = vec3(0.0);
+        #endif
             vec3 colour = albedo.rgb * (sky + sunColour * diffuse * visible + spots) + sunColour * highlight * visible + emission;
             finalColor = vec4(mix(colour, fogColour, fog), albedo.a);
         #endif
