@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
-using Torqline.Engine.Desktop.Shaders;
 using Torqline.Engine.Rendering;
 using Torqline.Engine.Scenes;
 using Material = Torqline.Engine.Rendering.Material;
