@@ -24,8 +24,7 @@ internal sealed class RaylibBaseline : IDisposable
     private readonly RenderWorld _model;
     private readonly GpuResources _gpu = new();
     private readonly StaticBatches _static = new();
-    private readonly SurfaceShader _pixelLit = new();
-    private readonly SurfaceShader _vertexLit = new(Torqline.Engine.Desktop.Shaders.LitShaderSource.VertexLighting);
+    private readonly SurfaceShaders _surfaces = new();
     private readonly ShadowMap _shadows = new();
     private readonly SkyPass _sky = new();
     private readonly PostPass _post = new();
@@ -85,12 +84,9 @@ internal sealed class RaylibBaseline : IDisposable
             }
             _shadows.End();
         }
-        var lit = settings.PerPixelLighting ? _pixelLit : _vertexLit;
-        lit.SetShadows(settings.Shadows ? _shadows.DepthTexture : null, settings.Shadows ? _shadows.LightViewProjection : Matrix4x4.Identity);
-        lit.SetFrame(settings, view.Position, settings.DrawDistanceFactor);
+        _surfaces.SetFrame(settings, view.Position, settings.Shadows ? _shadows : null);
         float fogEnd = settings.FogEnd * settings.DrawDistanceFactor;
         _spots.Gather(_model.SpotLights, view);
-        lit.SetSpotLights(_spots);
 
         bool offScreen = settings.PostProcessing || settings.AntiAliasing || settings.RenderScale < 0.999f;
         if (offScreen)
@@ -98,7 +94,7 @@ internal sealed class RaylibBaseline : IDisposable
             _view.Ensure(Math.Max(1, (int)MathF.Round(width * settings.RenderScale)), Math.Max(1, (int)MathF.Round(height * settings.RenderScale)));
             Raylib.BeginTextureMode(_view.Target);
         }
-        Raylib.ClearBackground(camera.Sky ? settings.FogColour.ToColor() : camera.ClearColour.ToColor());
+        RenderSystem.ClearView(camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(eye));
@@ -106,7 +102,6 @@ internal sealed class RaylibBaseline : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         Rlgl.DisableColorBlend();
-        Material? current = null;
         foreach (var d in _opaque)
         {
             if (!d.Colour) continue;
@@ -114,15 +109,13 @@ internal sealed class RaylibBaseline : IDisposable
             var bounds = d.Transform == null ? d.LocalBounds : d.LocalBounds.Transformed(toWorld);
             if (!view.Frustum.Intersects(bounds) || (d.Transform != null && !tiny.Visible(bounds))) continue;
             if (camera.Sky && !d.Material.Unlit && DrawQueue.NearestDistance(bounds, view.Position) > fogEnd) continue;
-            if (!ReferenceEquals(current, d.Material)) lit.SetSurface(d.Material, _gpu.TextureFor(d.Material.Texture));
-            current = d.Material;
-            DrawPieces(d.Pieces, ref lit.Material, toWorld);
+            DrawSurface(d, toWorld, bounds);
         }
         if (camera.Sky) _sky.Draw(settings, view.Position, camera.Near);
         Rlgl.EnableColorBlend();
         Rlgl.DisableBackfaceCulling();
         _particles.Draw(_model.Emitters, view);
-        DrawTransparent(lit, view, tiny);
+        DrawTransparent(view, tiny);
         _texts.Draw(_model.Texts, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -132,12 +125,12 @@ internal sealed class RaylibBaseline : IDisposable
         {
             Raylib.EndTextureMode();
             if (settings.PostProcessing) _post.GatherGlow(_view);
-            _post.Blit(_view, width, height, settings.PostProcessing, settings.AntiAliasing);
+            _post.Blit(_view, width, height, settings);
         }
         Raylib.EndDrawing();
     }
 
-    private void DrawTransparent(SurfaceShader lit, in WorldView view, in SizeCulling tiny)
+    private void DrawTransparent(in WorldView view, in SizeCulling tiny)
     {
         _sorted.Clear();
         for (int i = 0; i < _transparent.Length; i++)
@@ -155,11 +148,20 @@ internal sealed class RaylibBaseline : IDisposable
         foreach (var (_, i) in _sorted)
         {
             var d = _transparent[i];
-            lit.SetSurface(d.Material, _gpu.TextureFor(d.Material.Texture));
-            DrawPieces(d.Pieces, ref lit.Material, d.Transform?.LocalToWorld ?? Matrix4x4.Identity);
+            var toWorld = d.Transform?.LocalToWorld ?? Matrix4x4.Identity;
+            DrawSurface(d, toWorld, d.Transform == null ? d.LocalBounds : d.LocalBounds.Transformed(toWorld));
         }
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>Through the variant and with the spot lights the renderer gives the draw.</summary>
+    private void DrawSurface(in Draw d, in Matrix4x4 toWorld, in Bounds bounds)
+    {
+        int spots = d.Material.Unlit ? 0 : _spots.Reaching(bounds);
+        var lit = _surfaces.For(bounds, spots != 0);
+        lit.Prepare(d.Material, _gpu.TextureFor(d.Material.Texture), _spots, spots);
+        DrawPieces(d.Pieces, ref lit.Material, toWorld);
     }
 
     private void DrawPieces(RlMesh[] pieces, ref Raylib_cs.Material material, in Matrix4x4 toWorld)
@@ -179,8 +181,7 @@ internal sealed class RaylibBaseline : IDisposable
         _post.Dispose();
         _sky.Dispose();
         _shadows.Dispose();
-        _pixelLit.Dispose();
-        _vertexLit.Dispose();
+        _surfaces.Dispose();
         _gpu.Dispose();
         _view.Dispose();
     }

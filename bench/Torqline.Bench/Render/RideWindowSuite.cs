@@ -24,12 +24,13 @@ public sealed class RideWindowSuite : IBenchSuite
     private const float FrameTime = 1f / 60f;
 
     public string Name => "ride-window";
-    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations] [--captures DIR]";
+    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations] [--captures DIR] [--stages]";
 
     public void Run(string[] args)
     {
         int riders = Option(args, "--riders", 12), frames = Option(args, "--frames", 600);
         bool sample = args.Contains("--allocations");
+        var stages = args.Contains("--stages") ? new RenderStageTimes(frames) : null;
         int at = Array.IndexOf(args, "--captures");
         string? captures = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -46,14 +47,15 @@ public sealed class RideWindowSuite : IBenchSuite
         world.AddSystem(new PhysicsStageClock(opens: true, physics));
         world.AddSystem(new PhysicsStageClock(opens: false, physics));
         var drawing = new PhysicsStageTimer();
-        world.AddSystem(new RenderStageClock(opens: true, drawing));
-        world.AddSystem(new RenderStageClock(opens: false, drawing));
+        world.AddSystem(new RenderStageClock(opens: true, drawing, stages));
+        world.AddSystem(new RenderStageClock(opens: false, drawing, stages));
         QuickRideScene.Build(world, new Torqline.App.LaunchOptions { Bike = 2, ComputerRiders = riders - 1 });
         // The player's motorbike comes in the first frame.
         world.RunFrame(FrameTime);
         ComputerRiders.RideByItself(world.FindFirst<MotoInstantiate>()!.moto!);
         var settings = RenderSettings.Of(world);
         var renderer = world.FindSystem<RenderSystem>()!;
+        var stageTable = new Table(["quality", .. Enum.GetNames<RenderStage>(), RenderStageTimes.AfterView]);
 
         // The rows ride on one after the other, each after a warm-up at its own settings.
         bool allocating = false;
@@ -68,6 +70,8 @@ public sealed class RideWindowSuite : IBenchSuite
                 if (captures != null && i == WarmUpFrames - 1) world.System<RenderWorld>().Capture.Request(Path.Combine(captures, $"ride-q{quality}-s{scale}.png"));
                 world.RunFrame(FrameTime);
             }
+            stages?.Clear();
+            renderer.StageDrawn = stages?.Drawn;
             var times = new List<double>(frames);
             var physicsMs = new List<double>(frames);
             var drawingMs = new List<double>(frames);
@@ -99,9 +103,12 @@ public sealed class RideWindowSuite : IBenchSuite
                 physicsMedian, drawingMedian, p50 - physicsMedian - drawingMedian, drawCalls / frames, triangles / frames, allocations.BytesPerFrame, allocations.AllocatingFrames,
                 GC.CollectionCount(0) - collections, renderer.MeshUploads - uploads);
             sampler?.Print($"quality {quality}, scale {scale}, {frames} frames");
+            renderer.StageDrawn = null;
+            if (stages != null) stageTable.Add([$"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", .. stages.Medians().Select(m => (object)m.Ms)]);
             allocating |= allocations.Allocating;
         }
         table.Print($"ride-window: the ride at 1280×720 with {riders} riders, {frames} frames per row (aim: 60 fps at p99, nothing allocated)");
+        if (stages != null) stageTable.Print("ride-window: median ms per stage of the drawing, each waited for on its own (frame times above include the waits)");
         FrameAllocations.FailIf(allocating, "run with --allocations to see what");
     }
 
@@ -112,14 +119,22 @@ public sealed class RideWindowSuite : IBenchSuite
     }
 
     /// <summary>Two of these bracket the drawing stage, presenting the frame included.</summary>
-    private sealed class RenderStageClock(bool opens, PhysicsStageTimer timer) : EngineSystem
+    private sealed class RenderStageClock(bool opens, PhysicsStageTimer timer, RenderStageTimes? stages) : EngineSystem
     {
         public override int Order => opens ? int.MinValue : int.MaxValue;
 
         protected internal override void Render()
         {
-            if (opens) timer.Open();
-            else timer.Close();
+            if (opens)
+            {
+                stages?.Begin();
+                timer.Open();
+            }
+            else
+            {
+                stages?.End();
+                timer.Close();
+            }
         }
     }
 }

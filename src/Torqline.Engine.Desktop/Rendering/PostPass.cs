@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Torqline.Engine.Desktop.Shaders;
+using Torqline.Engine.Rendering;
 
 namespace Torqline.Engine.Desktop.Rendering;
 
@@ -25,9 +26,8 @@ internal sealed class PostPass : IDisposable
         public int Glow { get; }
     }
 
-    private readonly Variant _smoothEdges = new(PostShaderSource.SmoothEdges);
-    private readonly Variant _effects = new(PostShaderSource.Effects);
-    private readonly Variant _both = new(PostShaderSource.SmoothEdges + PostShaderSource.Effects);
+    // By WindowPassVariant's value; none for a plain copy, which raylib's own pass makes.
+    private readonly Variant?[] _variants = Enumerable.Range(0, 8).Select(i => Load((WindowPassVariant)i)).ToArray();
     private readonly Shader _glowShader = Raylib.LoadShaderFromMemory(null, PostShaderSource.GlowFragment);
     private readonly int _glowTexel;
     private readonly ViewTarget _glowTarget = new();
@@ -36,6 +36,9 @@ internal sealed class PostPass : IDisposable
     {
         _glowTexel = Raylib.GetShaderLocation(_glowShader, "texel");
     }
+
+    private static Variant? Load(WindowPassVariant variant) =>
+        (variant & ~WindowPassVariant.NativeSize) == WindowPassVariant.Copy ? null : new Variant(PostShaderSource.Defines(variant));
 
     /// <summary>Before <see cref="Blit"/>, outside any other texture target.</summary>
     public void GatherGlow(ViewTarget view)
@@ -52,17 +55,17 @@ internal sealed class PostPass : IDisposable
         Raylib.EndTextureMode();
     }
 
-    public void Blit(ViewTarget view, int width, int height, bool effects, bool smoothEdges)
+    public void Blit(ViewTarget view, int width, int height, RenderSettings settings)
     {
         var texture = view.Target.Texture;
         // Render textures are stored bottom row first: a negative source height turns them upright.
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
         var destination = new Rectangle(0, 0, width, height);
-        var variant = effects ? smoothEdges ? _both : _effects : smoothEdges ? _smoothEdges : null;
+        var variant = _variants[(int)ShaderVariants.Window(settings, texture.Width == width && texture.Height == height)];
         if (variant != null)
         {
             Raylib.SetShaderValue(variant.Shader, variant.Texel, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
-            if (effects) Raylib.SetShaderValueTexture(variant.Shader, variant.Glow, _glowTarget.Target.Texture);
+            if (settings.PostProcessing) Raylib.SetShaderValueTexture(variant.Shader, variant.Glow, _glowTarget.Target.Texture);
             Raylib.BeginShaderMode(variant.Shader);
         }
         Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, Color.White);
@@ -72,9 +75,8 @@ internal sealed class PostPass : IDisposable
     public void Dispose()
     {
         _glowTarget.Dispose();
-        Raylib.UnloadShader(_smoothEdges.Shader);
-        Raylib.UnloadShader(_effects.Shader);
-        Raylib.UnloadShader(_both.Shader);
+        foreach (var variant in _variants)
+            if (variant != null) Raylib.UnloadShader(variant.Shader);
         Raylib.UnloadShader(_glowShader);
     }
 }

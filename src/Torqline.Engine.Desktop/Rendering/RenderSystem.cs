@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
-using Torqline.Engine.Desktop.Shaders;
 using Torqline.Engine.Rendering;
 using Torqline.Engine.Scenes;
 using Material = Torqline.Engine.Rendering.Material;
@@ -29,9 +28,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly DrawQueue _transparent = new();
 
     private GpuResources? _gpu;
-    private SurfaceShader? _pixelLit;
-    private SurfaceShader? _vertexLit;
-    private SurfaceShader _lit = null!; // the variant of this frame's quality
+    private SurfaceShaders? _surfaces;
     private ShadowMap? _shadows;
     private SkyPass? _sky;
     private PostPass? _post;
@@ -41,7 +38,6 @@ public sealed class RenderSystem : EngineSystem
     private readonly StaticBatches _static = new();
     private readonly SpotLightSet _spots = new();
     private readonly RigidGroups _rigid = new();
-    private Material? _surface; // the material whose uniforms the lit shader holds
     private SizeCulling _tiny;
     private float _fogEnd; // past it only fog shows, in front of a sky of the same colour
     private RenderWorld? _model;
@@ -61,6 +57,12 @@ public sealed class RenderSystem : EngineSystem
     public int MeshUploads => _gpu?.Uploads ?? 0;
 
     private RenderWorld Model => _model ??= World.System<RenderWorld>();
+
+    /// <summary>
+    /// Told as each stage's drawing has been handed to GL, for a bench that times the stages (waiting
+    /// for the GPU there); null in the game.
+    /// </summary>
+    public Action<RenderStage>? StageDrawn { get; set; }
 
     public void AddWorldPass(IWorldPass pass) => _worldPasses.Add(pass);
     public void RemoveWorldPass(IWorldPass pass) => _worldPasses.Remove(pass);
@@ -86,7 +88,6 @@ public sealed class RenderSystem : EngineSystem
         _static.Refresh(model, _gpu!);
         _rigid.Refresh(model.Renderers);
         _gpu!.Follow(model, _rigid);
-        _surface = null;
         _texts!.Prepare(model.Texts);
 
         float far = MathF.Max(camera.Near * 2f, camera.Far * settings.DrawDistanceFactor);
@@ -103,14 +104,12 @@ public sealed class RenderSystem : EngineSystem
         {
             _shadows!.Ensure(ShadowMap.SizeFor(settings.RenderScale));
             DrawShadowMap(view, new ShadowBox(view.Position, view.Forward, camera.FieldOfView, width / (float)height, settings.SunDirection, _shadows.Size));
+            StageDrawn?.Invoke(RenderStage.Shadows);
         }
-        _lit = settings.PerPixelLighting ? _pixelLit! : _vertexLit!;
-        _lit.SetShadows(settings.Shadows ? _shadows!.DepthTexture : null, settings.Shadows ? _shadows!.LightViewProjection : Matrix4x4.Identity);
         // The fog comes closer with the draw distance, so the far edge of the world never shows.
-        _lit.SetFrame(settings, view.Position, settings.DrawDistanceFactor);
+        _surfaces!.SetFrame(settings, view.Position, settings.Shadows ? _shadows : null);
         _fogEnd = camera.Sky ? settings.FogEnd * settings.DrawDistanceFactor : float.PositiveInfinity;
         _spots.Gather(model.SpotLights, view);
-        _lit.SetSpotLights(_spots);
 
         // Nothing to scale or filter: draw straight onto the window.
         bool offScreen = settings.PostProcessing || settings.AntiAliasing || settings.RenderScale < 0.999f;
@@ -121,20 +120,27 @@ public sealed class RenderSystem : EngineSystem
         }
         try
         {
-            Raylib.ClearBackground(camera.Sky ? settings.FogColour.ToColor() : camera.ClearColour.ToColor());
+            ClearView(camera);
+            StageDrawn?.Invoke(RenderStage.Clear);
             Begin3D(eye, projection);
             // Opaque surfaces replace what is behind them: blending them would only cost a read per pixel.
             Rlgl.DisableColorBlend();
             DrawOpaque(view);
+            StageDrawn?.Invoke(RenderStage.Opaque);
             if (camera.Sky) _sky!.Draw(settings, view.Position, camera.Near);
+            StageDrawn?.Invoke(RenderStage.Sky);
             Rlgl.EnableColorBlend();
             Rlgl.DisableBackfaceCulling();
             for (int i = 0; i < _worldPasses.Count; i++) _worldPasses[i].DrawWorld(view);
             Rlgl.DrawRenderBatchActive();
+            StageDrawn?.Invoke(RenderStage.WorldPasses);
             _particles!.Draw(model.Emitters, view);
+            StageDrawn?.Invoke(RenderStage.Particles);
             DrawTransparent();
+            StageDrawn?.Invoke(RenderStage.Transparent);
             _texts.Draw(model.Texts, view);
             End3D();
+            StageDrawn?.Invoke(RenderStage.Texts);
         }
         finally
         {
@@ -142,15 +148,29 @@ public sealed class RenderSystem : EngineSystem
         }
         if (!offScreen) return;
         if (settings.PostProcessing) _post!.GatherGlow(_view);
-        _post!.Blit(_view, width, height, settings.PostProcessing, settings.AntiAliasing);
+        StageDrawn?.Invoke(RenderStage.Glow);
+        _post!.Blit(_view, width, height, settings);
+        StageDrawn?.Invoke(RenderStage.Window);
+    }
+
+    internal static void ClearView(Camera camera)
+    {
+        if (!camera.Sky)
+        {
+            Raylib.ClearBackground(camera.ClearColour.ToColor());
+            return;
+        }
+        // The sky is drawn on every pixel the surfaces leave, so only depth needs clearing.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private void EnsureResources()
     {
         if (_gpu != null) return;
         _gpu = new GpuResources();
-        _pixelLit = new SurfaceShader();
-        _vertexLit = new SurfaceShader(LitShaderSource.VertexLighting);
+        _surfaces = new SurfaceShaders();
         _shadows = new ShadowMap();
         _sky = new SkyPass();
         _post = new PostPass();
@@ -238,11 +258,12 @@ public sealed class RenderSystem : EngineSystem
         if (item >= 0)
         {
             var batch = _static.All[item];
-            DrawSurface(batch.Gpu.Slots[0], batch.Material, Matrix4x4.Identity);
+            DrawSurface(batch.Gpu.Slots[0], batch.Material, Matrix4x4.Identity, batch.Bounds);
             return;
         }
         var part = _rigid.Items[-1 - item];
-        DrawSurface(_gpu!.MeshFor(part.Mesh).Slots[part.Slot], part.Material, part.Transform.LocalToWorld);
+        var toWorld = part.Transform.LocalToWorld;
+        DrawSurface(_gpu!.MeshFor(part.Mesh).Slots[part.Slot], part.Material, toWorld, part.Mesh.Bounds.Transformed(toWorld));
     }
 
     private void DrawTransparent()
@@ -256,12 +277,14 @@ public sealed class RenderSystem : EngineSystem
         Rlgl.DisableBackfaceCulling();
     }
 
-    private void DrawSurface(Raylib_cs.Mesh[] pieces, Material material, in Matrix4x4 toWorld)
+    private void DrawSurface(Raylib_cs.Mesh[] pieces, Material material, in Matrix4x4 toWorld, in Bounds bounds)
     {
-        // Runs of one material (a cell's batches, a group's parts) keep the uniforms they have.
-        if (!ReferenceEquals(material, _surface)) _lit.SetSurface(material, _gpu!.TextureFor(material.Texture));
-        _surface = material;
-        DrawPieces(pieces, ref _lit.Material, toWorld);
+        // Only the lamps that reach the draw: the shader loops over each one it is given, for every
+        // pixel, and a draw no lamp reaches takes a variant with no loop at all.
+        int spots = material.Unlit ? 0 : _spots.Reaching(bounds);
+        var lit = _surfaces!.For(bounds, spots != 0);
+        lit.Prepare(material, _gpu!.TextureFor(material.Texture), _spots, spots);
+        DrawPieces(pieces, ref lit.Material, toWorld);
     }
 
     private void DrawPieces(Raylib_cs.Mesh[] pieces, ref Raylib_cs.Material material, in Matrix4x4 toWorld)
@@ -282,8 +305,7 @@ public sealed class RenderSystem : EngineSystem
         _post?.Dispose();
         _sky?.Dispose();
         _shadows?.Dispose();
-        _pixelLit?.Dispose();
-        _vertexLit?.Dispose();
+        _surfaces?.Dispose();
         _gpu?.Dispose();
         _view.Dispose();
         _gpu = null;

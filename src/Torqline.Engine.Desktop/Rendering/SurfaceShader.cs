@@ -7,19 +7,26 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace Torqline.Engine.Desktop.Rendering;
 
-/// <summary>The lit shader with its uniform locations, and the one raylib material every surface is drawn through.</summary>
+/// <summary>
+/// One variant of the lit shader with its uniform locations, the one raylib material its surfaces
+/// are drawn through, and what its uniforms hold, so a draw sets only what changed.
+/// </summary>
 internal sealed unsafe class SurfaceShader : IDisposable
 {
     private readonly Shader _shader;
     private RlMaterial _material;
     private readonly int _emission, _smoothness, _unlit, _tiling;
     private readonly int _sunDirection, _sunColour, _ambient, _fogColour, _fogStart, _fogEnd, _cameraPosition;
-    private readonly int _shadows, _shadowTexel, _lightViewProjection;
+    private readonly int _shadowTexel, _lightViewProjection;
     private readonly int _spotCount, _spotPosition, _spotDirection, _spotColour, _spotShape;
+    private Material? _surface; // the material whose uniforms the shader holds
+    private int _spotMask; // the spot lights it holds, one bit per gathered light
 
-    /// <param name="defines">The variant: none, or <see cref="LitShaderSource.VertexLighting"/>.</param>
-    public SurfaceShader(string defines = "")
+    /// <param name="spotLights">Built with the spot lights' loop, for the draws a lamp reaches.</param>
+    public SurfaceShader(SurfaceVariant variant, bool spotLights)
     {
+        SpotLights = spotLights;
+        string defines = LitShaderSource.Defines(variant, spotLights);
         _shader = Raylib.LoadShaderFromMemory(LitShaderSource.WithDefines(LitShaderSource.Vertex, defines), LitShaderSource.WithDefines(LitShaderSource.Fragment, defines));
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");
         _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
@@ -36,7 +43,6 @@ internal sealed unsafe class SurfaceShader : IDisposable
         _fogStart = Raylib.GetShaderLocation(_shader, "fogStart");
         _fogEnd = Raylib.GetShaderLocation(_shader, "fogEnd");
         _cameraPosition = Raylib.GetShaderLocation(_shader, "cameraPosition");
-        _shadows = Raylib.GetShaderLocation(_shader, "shadows");
         _shadowTexel = Raylib.GetShaderLocation(_shader, "shadowTexel");
         _lightViewProjection = Raylib.GetShaderLocation(_shader, "lightViewProjection");
         _spotCount = Raylib.GetShaderLocation(_shader, "spotCount");
@@ -48,10 +54,15 @@ internal sealed unsafe class SurfaceShader : IDisposable
         _material.Shader = _shader;
     }
 
+    public bool SpotLights { get; }
+
     public ref RlMaterial Material => ref _material;
 
+    /// <summary>At the start of a frame: the light and fog, and the draws' uniforms to be set afresh.</summary>
     public void SetFrame(RenderSettings settings, Vector3 cameraPosition, float fogScale)
     {
+        _surface = null;
+        _spotMask = -1;
         Raylib.SetShaderValue(_shader, _sunDirection, settings.SunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _sunColour, settings.SunColour.ToVector3(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _ambient, settings.AmbientColour.ToVector3(), ShaderUniformDataType.Vec3);
@@ -61,17 +72,26 @@ internal sealed unsafe class SurfaceShader : IDisposable
         Raylib.SetShaderValue(_shader, _cameraPosition, cameraPosition, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Shadows on: the map and the sun's matrix (row-vector form); off: no shadow lookups.</summary>
-    public void SetShadows(Texture2D? map, in Matrix4x4 lightViewProjection)
+    /// <summary>The shadowed variant's map and the sun's matrix (row-vector form).</summary>
+    public void SetShadows(Texture2D map, in Matrix4x4 lightViewProjection)
     {
-        Raylib.SetShaderValue(_shader, _shadows, map.HasValue ? 1 : 0, ShaderUniformDataType.Int);
-        _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = map ?? default;
-        if (!map.HasValue) return;
-        Raylib.SetShaderValue(_shader, _shadowTexel, 1f / map.Value.Width, ShaderUniformDataType.Float);
+        _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = map;
+        Raylib.SetShaderValue(_shader, _shadowTexel, 1f / map.Width, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(_shader, _lightViewProjection, Matrix4x4.Transpose(lightViewProjection));
     }
 
-    public void SetSpotLights(SpotLightSet spots)
+    /// <summary>Before a draw: its material (runs of one, a cell's batches or a group's parts, keep the uniforms they have) and the spot lights that reach it.</summary>
+    public void Prepare(Material material, Texture2D texture, SpotLightSet spots, int spotMask)
+    {
+        if (!ReferenceEquals(material, _surface)) SetSurface(material, texture);
+        _surface = material;
+        if (!SpotLights || spotMask == _spotMask) return;
+        spots.Select(spotMask);
+        SetSpotLights(spots);
+        _spotMask = spotMask;
+    }
+
+    private void SetSpotLights(SpotLightSet spots)
     {
         Raylib.SetShaderValue(_shader, _spotCount, spots.Count, ShaderUniformDataType.Int);
         if (spots.Count == 0) return;
@@ -86,7 +106,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
         fixed (Vector3* first = values) Raylib.SetShaderValueV(_shader, location, first, ShaderUniformDataType.Vec3, count);
     }
 
-    public void SetSurface(Material material, Texture2D texture)
+    private void SetSurface(Material material, Texture2D texture)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Colour.ToColor();

@@ -1,10 +1,16 @@
+using Torqline.Engine.Rendering;
+
 namespace Torqline.Engine.Desktop.Shaders;
 
 /// <summary>
 /// The surface shader: sun and sky light, the shadow map, a highlight, spot lights, emission and
-/// distance fog. Built twice: per pixel, and with <see cref="VertexLighting"/> lit per vertex for
-/// the qualities below "Alta" (no shadows, no highlight, far fewer instructions per pixel). Spot
-/// lights are per pixel in both: a headlamp's pool is smaller than a road's triangles.
+/// distance fog. Built three times (<see cref="SurfaceVariant"/>): per pixel with
+/// <see cref="Shadows"/> for the draws the sun's map covers, per pixel without for those it does
+/// not (no lookup costs them anything), and with <see cref="VertexLighting"/> lit per vertex for
+/// the qualities below "Alta" (no shadows, no highlight, far fewer instructions per pixel). Each
+/// also comes with <see cref="SpotLights"/> for the draws a lamp reaches: without it there is no
+/// loop at all, which the rasteriser would pay for in every pixel even with no lamp to loop over.
+/// Spot lights are per pixel in all: a headlamp's pool is smaller than a road's triangles.
 /// </summary>
 internal static class LitShaderSource
 {
@@ -12,6 +18,15 @@ internal static class LitShaderSource
     public const int MaxSpotLights = 4;
 
     public const string VertexLighting = "#define VERTEX_LIGHTING\n";
+    public const string Shadows = "#define SHADOWS\n";
+    public const string SpotLights = "#define SPOT_LIGHTS\n";
+
+    public static string Defines(SurfaceVariant variant, bool spotLights) => (spotLights ? SpotLights : "") + variant switch
+    {
+        SurfaceVariant.VertexLit => VertexLighting,
+        SurfaceVariant.PixelLitShadowed => Shadows,
+        _ => "",
+    };
 
     /// <summary>The source with a variant's defines after its version line.</summary>
     public static string WithDefines(string source, string defines) => source.Replace("#version 330\n", "#version 330\n" + defines);
@@ -44,7 +59,8 @@ internal static class LitShaderSource
             // The light falling on the vertex; fog stays per pixel, as long faces span near and far.
             vec3 sky = ambientColour * (0.7 + 0.3 * fragNormal.y);
             fragLight = vec4(sky + sunColour * max(dot(fragNormal, -sunDirection), 0.0), 1.0);
-        #else
+        #endif
+        #ifdef SHADOWS
             // Looked up a little off the surface (normal offset), so faces at a grazing angle to the sun do not shadow themselves.
             fragLightPosition = lightViewProjection * (world + vec4(fragNormal * 0.12, 0.0));
         #endif
@@ -72,16 +88,18 @@ internal static class LitShaderSource
         uniform float fogStart;
         uniform float fogEnd;
         uniform vec3 cameraPosition;
-        uniform int shadows;
         uniform float shadowTexel;
+        #ifdef SPOT_LIGHTS
         uniform int spotCount;
         uniform vec3 spotPosition[4];
         uniform vec3 spotDirection[4];
         uniform vec3 spotColour[4];
         // x: 1 / range, y: cosine of the cone's edge, z: 1 / (cosine where the fade starts - y).
         uniform vec3 spotShape[4];
+        #endif
         out vec4 finalColor;
 
+        #ifdef SPOT_LIGHTS
         vec3 spotLight(vec3 n)
         {
             vec3 light = vec3(0.0);
@@ -98,7 +116,9 @@ internal static class LitShaderSource
             }
             return light;
         }
+        #endif
 
+        #ifdef SHADOWS
         float sunVisibility(vec3 n, vec3 l)
         {
             vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
@@ -114,6 +134,7 @@ internal static class LitShaderSource
             // Fade out towards the map's border, so its edge never shows as a line on the ground.
             return mix(lit, 1.0, smoothstep(0.8, 1.0, edge));
         }
+        #endif
 
         void main()
         {
@@ -128,18 +149,30 @@ internal static class LitShaderSource
             float fog = clamp((distance - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
             fog = fog * fog * (3.0 - 2.0 * fog);
         #ifdef VERTEX_LIGHTING
-            vec3 spots = spotCount > 0 ? spotLight(normalize(fragNormal)) : vec3(0.0);
+        #ifdef SPOT_LIGHTS
+            vec3 spots = spotLight(normalize(fragNormal));
+        #else
+            vec3 spots = vec3(0.0);
+        #endif
             finalColor = vec4(mix(albedo.rgb * (fragLight.rgb + spots) + emission, fogColour, fog), albedo.a);
         #else
             vec3 n = normalize(fragNormal);
             vec3 l = -sunDirection;
             float diffuse = max(dot(n, l), 0.0);
-            float visible = shadows == 1 && diffuse > 0.0 ? sunVisibility(n, l) : 1.0;
+        #ifdef SHADOWS
+            float visible = diffuse > 0.0 ? sunVisibility(n, l) : 1.0;
+        #else
+            float visible = 1.0;
+        #endif
             vec3 h = normalize(l + toCamera / distance);
             float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, smoothness)) * smoothness * diffuse;
             // Sky light comes from above: faces looking down get less of it.
             vec3 sky = ambientColour * (0.7 + 0.3 * n.y);
-            vec3 spots = spotCount > 0 ? spotLight(n) : vec3(0.0);
+        #ifdef SPOT_LIGHTS
+            vec3 spots = spotLight(n);
+        #else
+            vec3 spots = vec3(0.0);
+        #endif
             vec3 colour = albedo.rgb * (sky + sunColour * diffuse * visible + spots) + sunColour * highlight * visible + emission;
             finalColor = vec4(mix(colour, fogColour, fog), albedo.a);
         #endif

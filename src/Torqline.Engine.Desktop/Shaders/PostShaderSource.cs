@@ -1,16 +1,27 @@
+using Torqline.Engine.Rendering;
+
 namespace Torqline.Engine.Desktop.Shaders;
 
 /// <summary>
 /// The pass that puts the 3D view on the window: edge smoothing when the quality asks for it, and
 /// the effects (bloom from the quarter-size glow image, colour grading, a vignette) when
-/// post-processing is on. Each is a variant of its own (<see cref="SmoothEdges"/>,
-/// <see cref="Effects"/>) rather than a branch on a uniform: a software rasteriser works out both
-/// sides of a branch for every pixel.
+/// post-processing is on. Each is a variant of its own (<see cref="WindowPassVariant"/>) rather
+/// than a branch on a uniform: a software rasteriser works out both sides of a branch for every pixel.
 /// </summary>
 internal static class PostShaderSource
 {
     public const string SmoothEdges = "#define SMOOTH_EDGES\n";
     public const string Effects = "#define EFFECTS\n";
+
+    /// <summary>
+    /// The view is as large as the window: each pixel reads its own texel and its neighbours'
+    /// whole, with no filtering, which is the same colour for a quarter of the work.
+    /// </summary>
+    public const string NativeSize = "#define NATIVE_SIZE\n";
+
+    public static string Defines(WindowPassVariant variant) =>
+        (variant.HasFlag(WindowPassVariant.SmoothEdges) ? SmoothEdges : "") + (variant.HasFlag(WindowPassVariant.Effects) ? Effects : "")
+        + (variant.HasFlag(WindowPassVariant.NativeSize) ? NativeSize : "");
 
     public const string Fragment = """
         #version 330
@@ -23,13 +34,25 @@ internal static class PostShaderSource
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
+        // The view's colour a whole number of texels from this pixel's.
+        vec3 view(vec2 uv, vec2 offset)
+        {
+        #ifdef NATIVE_SIZE
+            // Held inside the image at its border, as the filtered read's clamping holds it.
+            ivec2 size = textureSize(texture0, 0);
+            return texelFetch(texture0, clamp(ivec2(uv * vec2(size) + offset), ivec2(0), size - 1), 0).rgb;
+        #else
+            return texture(texture0, uv + offset * texel).rgb;
+        #endif
+        }
+
         // A small FXAA: where the neighbours' contrast is high, blend along the edge.
         vec3 smoothed(vec2 uv, vec3 centre)
         {
-            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
-            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+            vec3 nw = view(uv, vec2(-1.0, -1.0));
+            vec3 ne = view(uv, vec2(1.0, -1.0));
+            vec3 sw = view(uv, vec2(-1.0, 1.0));
+            vec3 se = view(uv, vec2(1.0, 1.0));
             float lNw = luma(nw), lNe = luma(ne), lSw = luma(sw), lSe = luma(se), lM = luma(centre);
             float lMin = min(lM, min(min(lNw, lNe), min(lSw, lSe)));
             float lMax = max(lM, max(max(lNw, lNe), max(lSw, lSe)));
@@ -43,7 +66,7 @@ internal static class PostShaderSource
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 colour = texture(texture0, uv).rgb;
+            vec3 colour = view(uv, vec2(0.0));
         #ifdef SMOOTH_EDGES
             colour = smoothed(uv, colour);
         #endif
@@ -67,15 +90,15 @@ internal static class PostShaderSource
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
+        // Eight taps round the pixel, every eighth of a turn: two texels out along the axes, four along the diagonals.
+        const vec2 taps[8] = vec2[8](
+            vec2(2.0, 0.0), vec2(2.828427, 2.828427), vec2(0.0, 2.0), vec2(-2.828427, 2.828427),
+            vec2(-2.0, 0.0), vec2(-2.828427, -2.828427), vec2(0.0, -2.0), vec2(2.828427, -2.828427));
         void main()
         {
             vec3 sum = vec3(0.0);
             for (int i = 0; i < 8; i++)
-            {
-                float a = float(i) * 0.7853982;
-                vec2 offset = vec2(cos(a), sin(a)) * texel * (i % 2 == 0 ? 2.0 : 4.0);
-                sum += max(texture(texture0, fragTexCoord + offset).rgb - 0.7, 0.0);
-            }
+                sum += max(texture(texture0, fragTexCoord + taps[i] * texel).rgb - 0.7, 0.0);
             finalColor = vec4(sum * 0.25, 1.0);
         }
         """;

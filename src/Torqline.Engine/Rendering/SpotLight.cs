@@ -1,3 +1,4 @@
+using System.Numerics;
 using Torqline.Engine.Maths;
 using Torqline.Engine.Scenes;
 
@@ -40,6 +41,30 @@ public sealed class SpotLight : Component
 
     /// <summary>The fraction of the cone, 0..1, over which the edge fades out; the rest is at full strength.</summary>
     public float Softness { get; set; } = 0.5f;
+
+    /// <summary>
+    /// The box round all the light can reach: the cone out to its range, inside the sphere of its
+    /// range. A surface outside it gets none of this light.
+    /// </summary>
+    public Bounds Reach
+    {
+        get
+        {
+            var t = Transform;
+            Vector3 at = t.Position, forward = t.Forward;
+            var sphere = new Bounds(at - new Vector3(_range), at + new Vector3(_range));
+            // The cone cut square at the range holds the lit part of the sphere; wide cones are held by the sphere alone.
+            if (_angle >= 45f) return sphere;
+            var end = at + forward * _range;
+            float radius = _range * MathF.Tan(_angle * MathF.PI / 180f);
+            var rim = radius * new Vector3(Side(forward.X), Side(forward.Y), Side(forward.Z));
+            var cone = new Bounds(Vector3.Min(at, end - rim), Vector3.Max(at, end + rim));
+            return new Bounds(Vector3.Max(cone.Min, sphere.Min), Vector3.Min(cone.Max, sphere.Max));
+        }
+    }
+
+    // How far a circle square to the axis reaches along a world axis, per unit of radius.
+    private static float Side(float axisComponent) => MathF.Sqrt(MathF.Max(0f, 1f - axisComponent * axisComponent));
 
     protected internal override void OnEnable()
     {
