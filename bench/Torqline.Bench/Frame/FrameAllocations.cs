@@ -2,7 +2,8 @@ namespace Torqline.Bench.Frame;
 
 /// <summary>
 /// The bytes the game's thread allocates over measured frames, and how many frames allocated at
-/// all; the frame and window suites fail on it the same way.
+/// all; the frame and window suites fail on it the same way. The frame suite also says which of
+/// those bytes Jitter2's step allocated (<see cref="JitterStepBytes"/>).
 /// </summary>
 internal sealed class FrameAllocations
 {
@@ -17,14 +18,23 @@ internal sealed class FrameAllocations
     public double BytesPerFrame => Frames == 0 ? 0.0 : Bytes / (double)Frames;
     public bool Allocating => BytesPerFrame > AllowedBytesPerFrame;
 
+    /// <summary>Of <see cref="Bytes"/>, those allocated inside Jitter2's step.</summary>
+    public long StepBytes { get; private set; }
+    public int StepAllocatingFrames { get; private set; }
+
+    /// <summary>Bytes allocated outside Jitter2's step: the game's and the platform's own.</summary>
+    public long OwnBytes => Bytes - StepBytes;
+
     public void BeginFrame() => _frameStartedAt = GC.GetAllocatedBytesForCurrentThread();
 
-    public void EndFrame()
+    public void EndFrame(long stepBytes = 0)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _frameStartedAt;
         Frames++;
         Bytes += bytes;
         if (bytes != 0) AllocatingFrames++;
+        StepBytes += stepBytes;
+        if (stepBytes != 0) StepAllocatingFrames++;
     }
 
     /// <summary>Says so and sets the exit code when <paramref name="allocating"/>.</summary>

@@ -31,10 +31,11 @@ internal sealed class ContactEvents
     /// <summary>Steps a collider pair may go without a live shape pair and still be the same contact.</summary>
     private const long Gap = 6;
 
-    private readonly Dictionary<long, PairState> _pairs = new();
+    // Sized like Jitter2's warmed-up tables: a pair in contact holds at least one arbiter.
+    private readonly Dictionary<long, PairState> _pairs = new(JitterWarmUp.Arbiters);
     private long _step;
-    private readonly List<Begun> _begun = new();
-    private readonly List<long> _scratchKeys = new();
+    private readonly List<Begun> _begun = new(JitterWarmUp.Arbiters);
+    private readonly List<long> _scratchKeys = new(JitterWarmUp.Arbiters);
     private Arbiter? _lastBegun;
     private Arbiter? _lastEnded;
 

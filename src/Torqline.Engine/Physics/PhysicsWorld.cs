@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -47,24 +46,12 @@ public sealed class PhysicsWorld : EngineSystem
         _jitter.AllowDeactivation = false;
         // Same inputs, same ride: contacts solved in a repeatable order.
         _jitter.SolveMode = Jitter2.SolveMode.Deterministic;
+        // Before any filter or listener of ours: the warm-up's contacts are nobody's.
+        JitterWarmUp.Run(_jitter);
         _jitter.NarrowPhaseFilter = new ContactFilter(_layers, _triggers);
         _jitter.PreSubStep += RefreshMaterialsOnce;
         _contacts = new ContactEvents(_jitter, _shapes);
         _queries = new PhysicsQueries(_jitter.DynamicTree);
-        PreparePenetrationSolver();
-    }
-
-    /// <summary>
-    /// Jitter2 sets up its penetration solver's buffers (35 KB) at the first deep overlap on a
-    /// thread; one overlap solved now keeps that out of the first hard landing of a ride.
-    /// </summary>
-    private static void PreparePenetrationSolver()
-    {
-        var a = new SphereShape(1f);
-        var b = new SphereShape(1f);
-        var orientation = JQuaternion.Identity;
-        var offset = new JVector(0.1f, 0f, 0f);
-        NarrowPhase.Collision(a, b, orientation, offset, out _, out _, out _, out _);
     }
 
     public Vector3 Gravity

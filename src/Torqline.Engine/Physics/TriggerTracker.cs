@@ -15,8 +15,11 @@ internal sealed class TriggerTracker
         public bool Entered;
     }
 
-    private readonly Dictionary<long, Overlap> _overlaps = new();
-    private readonly List<long> _keys = new();
+    /// <summary>Overlaps held without growing: each motorbike's number plate touching a few colliders at once.</summary>
+    internal const int Capacity = 64;
+
+    private readonly Dictionary<long, Overlap> _overlaps = new(Capacity);
+    private readonly List<long> _keys = new(Capacity);
     private long _step;
 
     public void BeginStep() => _step++;
