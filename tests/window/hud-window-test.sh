@@ -49,13 +49,13 @@ fail=0
 above "$gain3" 0.12 || { echo "pose key 3 did not turn its button orange"; fail=1; }
 above 0.05 "$gain1" || { echo "pose 1's button changed too"; fail=1; }
 
-# The map's roads and buildings, inside the window (top right) and in bands just left of it and below it.
+# The map's roads and buildings inside the window (top right); its buildings' colour in bands just
+# left of it and below it (the town's shadows there can be as dark as the map's roads).
 road='rgb(51,54,61)'
 building='rgb(219,199,163)'
 inside=200x200+1053+27
 map=$(awk -v a="$(share before $inside $road)" -v b="$(share before $inside $building)" 'BEGIN { print a + b }')
-spill=$(awk -v a="$(share before 213x24+1047+240 $road)" -v b="$(share before 213x24+1047+240 $building)" \
-    -v c="$(share before 24x213+1016+20 $road)" -v d="$(share before 24x213+1016+20 $building)" 'BEGIN { print a + b + c + d }')
+spill=$(awk -v a="$(share before 213x24+1047+240 $building)" -v b="$(share before 24x213+1016+20 $building)" 'BEGIN { print a + b }')
 echo "minimap streets inside its window: $map; outside: $spill"
 above "$map" 0.05 || { echo "the minimap shows no map"; fail=1; }
 above 0.01 "$spill" || { echo "the minimap's map spills out of its window"; fail=1; }
