@@ -68,7 +68,9 @@ internal sealed class ClusterRoomDirectory : ISharedDirectory, IRoomListObserver
     /// <summary>Leaves the cluster's list; the rooms here leave every lobby at once.</summary>
     public async Task Leave()
     {
+        // The last heartbeat lands first: one arriving after the leave would list this node again.
         _stopping.Cancel();
+        if (_heartbeats != null) await _heartbeats.ContinueWith(_ => { });
         _reports.Writer.TryComplete();
         try
         {
@@ -76,8 +78,7 @@ internal sealed class ClusterRoomDirectory : ISharedDirectory, IRoomListObserver
             await _grains.GetGrain<INodeGrain>(Address).Leave().WaitAsync(CallTimeout);
         }
         catch (Exception e) when (e is TimeoutException or OrleansException) { _log($"leaving the cluster's directory: {e.Message}"); }
-        if (_heartbeats != null) await _heartbeats.ContinueWith(_ => { });
-        if (_observer != null) _grains.DeleteObjectReference<IRoomListObserver>(_observer);
+        // The observer stays until the silo stops: changes the lobby sent before it heard of the leave are still on their way.
     }
 
     /// <summary>The lobby, then the nodes a player may come back through should this one be lost.</summary>
@@ -117,6 +118,7 @@ internal sealed class ClusterRoomDirectory : ISharedDirectory, IRoomListObserver
     /// <summary>The lobby grain's changes, into the cache and on to this node's lobby.</summary>
     public Task RoomsChanged(RoomChange[] changes, bool whole)
     {
+        if (_stopping.IsCancellationRequested) return Task.CompletedTask;
         _locked(() =>
         {
             // A fresh list, after the lobby grain moved: what it no longer holds is gone.

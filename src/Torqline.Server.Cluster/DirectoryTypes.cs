@@ -34,3 +34,7 @@ public static class RoomKey
     // A line break cannot be part of a valid version or room name.
     public static string Of(string version, string name) => $"{version}\n{name}";
 }
+
+/// <summary>A room as the list holds it, or else the node a new one goes to; neither when it is not listed and not to be made.</summary>
+[GenerateSerializer, Immutable]
+public sealed record Located(RoomEntry? Listed, string? Node);

@@ -42,16 +42,22 @@ public interface ILobbyGrain : IGrainWithIntegerKey
     Task NodeLeft(string address);
 
     /// <summary>
-    /// The live node with the fewest players, then rooms, that takes new rooms, <paramref name="asking"/>
-    /// on a tie (no redirect then); null when none.
+    /// The room named as the list holds it; when not listed and <paramref name="maxPlayers"/> is above 0,
+    /// the live node with the fewest players, then rooms, that takes new rooms, <paramref name="asking"/>
+    /// on a tie (no redirect then). One call, so a room grain's first answer waits on one round trip.
     /// </summary>
-    Task<string?> PickNode(string asking);
+    Task<Located> Locate(string asking, string version, string name, int maxPlayers);
+
+    /// <summary>How many players <paramref name="room"/> has sent to its node who are not seated yet.</summary>
+    [OneWay]
+    Task OnTheWay(RoomEntry room, int players);
+
+    /// <summary>The live nodes that take new rooms.</summary>
+    Task<string[]> Nodes();
 
     Task Changed(RoomChange change);
 
     Task<RoomEntry[]> Rooms();
-
-    Task<RoomEntry?> Find(string version, string name);
 }
 
 public interface IRoomListObserver : IGrainObserver

@@ -3,6 +3,10 @@ namespace Torqline.Server.Cluster;
 /// <summary>
 /// Every room and the live nodes. Nodes heartbeat with the rooms they host, so a fresh activation
 /// rebuilds the list from them; a node silent past <see cref="NodeLostAfter"/> is dropped with its rooms.
+/// A node's load is what it last reported, raised by what the list has heard since and by the
+/// players the room grains have sent there who have not arrived yet (a new room's creator, ticket
+/// holders); a room counts for at least half its seats, as most of a new room's players are still
+/// to come. So rooms created at once spread over the nodes before any of them fills.
 /// </summary>
 public sealed class LobbyGrain : Grain, ILobbyGrain
 {
@@ -11,8 +15,24 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
     private readonly TimeProvider _clock;
     private readonly Dictionary<string, NodeRecord> _nodes = new();
     private readonly Dictionary<(string Version, string Name), RoomEntry> _rooms = new();
+    // The players each room has sent to its node and not seen seated yet; some never get there.
+    private readonly Dictionary<(string Version, string Name), (RoomEntry Room, int Players, DateTimeOffset At)> _onTheWay = new();
 
     public LobbyGrain(TimeProvider clock) => _clock = clock;
+
+    /// <summary>What the list and the room grains know of a node's load beyond its last report.</summary>
+    private sealed class Tally
+    {
+        public int Coming, Counted, ListedRooms, PlacedRooms;
+
+        public void Add(int seated, int coming, int maxPlayers, bool listed)
+        {
+            Coming += coming;
+            Counted += Math.Max(seated + coming, (maxPlayers + 1) / 2);
+            if (listed) ListedRooms++;
+            else PlacedRooms++;
+        }
+    }
 
     private sealed class NodeRecord(NodeLoad load, IRoomListObserver observer, DateTimeOffset seen)
     {
@@ -66,15 +86,43 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
         return Task.CompletedTask;
     }
 
-    public Task<string?> PickNode(string asking)
+    public Task<string[]> Nodes() => Task.FromResult(Open(_clock.GetUtcNow()).Select(n => n.Load.Address).Order(StringComparer.Ordinal).ToArray());
+
+    public Task<Located> Locate(string asking, string version, string name, int maxPlayers)
+    {
+        if (_rooms.TryGetValue((version, name), out var listed)) return Task.FromResult(new Located(listed, listed.Node));
+        return Task.FromResult(new Located(null, maxPlayers > 0 ? PickNode(asking, version, name, maxPlayers) : null));
+    }
+
+    private string? PickNode(string asking, string version, string name, int maxPlayers)
     {
         var now = _clock.GetUtcNow();
-        var best = Open(now).OrderBy(n => n.Load.Players).ThenBy(n => n.Load.Rooms).ThenBy(n => n.Load.Address != asking)
-            .ThenBy(n => n.Load.Address, StringComparer.Ordinal)
+        foreach (var (key, sent) in _onTheWay.ToArray())
+            if (now - sent.At > RoomGrain.TicketLife) _onTheWay.Remove(key);
+        var open = Open(now).ToList();
+        var tallies = open.ToDictionary(n => n.Load.Address, _ => new Tally());
+        foreach (var (key, room) in _rooms)
+            if (tallies.TryGetValue(room.Node, out var tally))
+                tally.Add(room.Players, _onTheWay.TryGetValue(key, out var sent) ? sent.Players : 0, room.MaxPlayers, listed: true);
+        foreach (var (key, sent) in _onTheWay)
+            if (!_rooms.ContainsKey(key) && tallies.TryGetValue(sent.Room.Node, out var tally)) tally.Add(0, sent.Players, sent.Room.MaxPlayers, listed: false);
+        var best = open.Select(n => (n.Load.Address, Load: LoadOf(n.Load, tallies[n.Load.Address])))
+            .OrderBy(n => n.Load.Players).ThenBy(n => n.Load.Rooms).ThenBy(n => n.Address != asking)
+            .ThenBy(n => n.Address, StringComparer.Ordinal)
             .FirstOrDefault();
-        // Counted at once, so rooms made between two heartbeats spread out too.
-        if (best != null) best.Load = best.Load with { Rooms = best.Load.Rooms + 1 };
-        return Task.FromResult(best?.Load.Address);
+        // Its creator counts at once, so the next room made before he arrives may go elsewhere.
+        if (best.Address != null) _onTheWay[(version, name)] = (new RoomEntry(version, name, 0, maxPlayers, 0, best.Address), 1, now);
+        return best.Address;
+    }
+
+    private static (int Players, int Rooms) LoadOf(NodeLoad reported, Tally known) =>
+        (Math.Max(reported.Players + known.Coming, known.Counted), Math.Max(reported.Rooms, known.ListedRooms) + known.PlacedRooms);
+
+    public Task OnTheWay(RoomEntry room, int players)
+    {
+        if (players <= 0 || !_nodes.ContainsKey(room.Node)) _onTheWay.Remove((room.Version, room.Name));
+        else _onTheWay[(room.Version, room.Name)] = (room, players, _clock.GetUtcNow());
+        return Task.CompletedTask;
     }
 
     public Task Changed(RoomChange change)
@@ -96,8 +144,6 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
 
     public Task<RoomEntry[]> Rooms() => Task.FromResult(_rooms.Values.ToArray());
 
-    public Task<RoomEntry?> Find(string version, string name) => Task.FromResult(_rooms.GetValueOrDefault((version, name)));
-
     private Task Sweep(CancellationToken cancellationToken)
     {
         var now = _clock.GetUtcNow();
@@ -109,6 +155,8 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
     private void Drop(string address)
     {
         if (!_nodes.Remove(address)) return;
+        foreach (var (key, sent) in _onTheWay.ToArray())
+            if (sent.Room.Node == address) _onTheWay.Remove(key);
         var changes = new List<RoomChange>();
         foreach (var (key, room) in _rooms.ToArray())
         {

@@ -50,6 +50,7 @@ public sealed class RoomService : IDisposable
         {
             AutoRecycle = true,
             UnsyncedEvents = true,
+            // Not LiteNetLib's native sockets: their receive makes a new IPAddress for every datagram.
             DisconnectTimeout = options.DisconnectTimeoutMs,
             // The relay thread and every other message trigger sends themselves; the update is for acks and resends.
             UpdateTime = 5,
@@ -88,6 +89,7 @@ public sealed class RoomService : IDisposable
     /// <summary>Packets LiteNetLib took in and sent out since the start.</summary>
     public long PacketsReceived => _manager.Statistics.PacketsReceived;
     public long PacketsSent => _manager.Statistics.PacketsSent;
+    public long BytesSent => _manager.Statistics.BytesSent;
 
     /// <summary>Players seated in rooms now.</summary>
     public int SeatedPlayers

@@ -10,20 +10,41 @@ internal static class BenchServers
 
     /// <summary>
     /// Serves until standard input closes; prints the port first. "allocated" on its input is
-    /// answered with the bytes this process has allocated so far.
+    /// answered with the bytes this process has allocated so far, "sent" with the datagrams and
+    /// bytes its room service has sent and the datagrams it took in (0 0 0 for an echo); on a cluster
+    /// node "placement" with the rooms and players the directory lists on each node, and "nodes" with
+    /// the count of the nodes it knows live.
     /// </summary>
     public static void Serve(string kind, int streamTickMs, string[] args)
     {
         Action stop = kind == "echo" ? ServeEcho() : kind == "node" ? ServeNode(streamTickMs, args) : ServeRooms(streamTickMs);
         Console.WriteLine($"port {Port}");
         while (Console.ReadLine() is { } line)
+        {
             if (line == "allocated") Console.WriteLine($"allocated {GC.GetTotalAllocatedBytes()}");
+            else if (line == "sent") Console.WriteLine($"sent {Service?.PacketsSent ?? 0} {Service?.BytesSent ?? 0} {Service?.PacketsReceived ?? 0}");
+            else if (line == "placement" && Placement != null) Console.WriteLine($"placement {Placement()}");
+            else if (line == "nodes" && LiveNodes != null) Console.WriteLine($"nodes {LiveNodes()}");
+        }
         stop();
     }
 
     /// <summary>This bench serving the kind given ("rooms", "echo", "node") on the core given.</summary>
     public static ServerUnderTest Start(string kind, string cores, int streamTickMs, params string[] extra) =>
-        Started(ChildProcess.Bench(cores, ["net", "--serve", kind, "--tick-ms", $"{streamTickMs}", .. extra]), true);
+        Started(ChildProcess.Start(cores, Environment.ProcessPath!, ["net", "--serve", kind, "--tick-ms", $"{streamTickMs}", .. extra],
+            kind == "node" ? NodeEnvironment : null), true);
+
+    /// <summary>
+    /// A cluster node measured a few seconds after its start would share its one core with the
+    /// compiler still tiering Orleans' code up, and with pool threads spinning for work: it starts
+    /// with its code compiled once, fully, as a node running for minutes has it, and its pool
+    /// threads sleep at once, as the service program's do (its runtime configuration).
+    /// </summary>
+    private static readonly Dictionary<string, string> NodeEnvironment = new()
+    {
+        ["DOTNET_TieredCompilation"] = "0",
+        ["DOTNET_ThreadPool_UnfairSemaphoreSpinLimit"] = "0",
+    };
 
     /// <summary>Another build's bench serving its rooms at its own default, which knows nothing of "allocated".</summary>
     public static ServerUnderTest StartOther(string bench, string cores) =>
@@ -45,6 +66,9 @@ internal static class BenchServers
     }
 
     private static int Port;
+    private static RoomService? Service;
+    private static Func<string>? Placement;
+    private static Func<int>? LiveNodes;
 
     private static Action ServeRooms(int streamTickMs)
     {
@@ -53,7 +77,7 @@ internal static class BenchServers
             Port = 0, Bind = "127.0.0.1", NetworkedTemplates = [BikeTemplate], MaxRooms = 10000, StreamTickMs = streamTickMs,
         });
         if (!service.Start()) throw new InvalidOperationException("cannot start the room service");
-        Port = service.Port;
+        (Port, Service) = (service.Port, service);
         return () => service.Stop();
     }
 
@@ -70,7 +94,11 @@ internal static class BenchServers
         var node = Torqline.Server.Cluster.ClusterNode.StartAsync(options).GetAwaiter().GetResult();
         var service = node.Serve(options);
         if (!service.Start()) throw new InvalidOperationException("cannot start the room service");
-        Port = service.Port;
+        (Port, Service) = (service.Port, service);
+        var lobby = node.Grains.GetGrain<Torqline.Server.Cluster.ILobbyGrain>(0);
+        Placement = () => string.Join(" ", lobby.Rooms().GetAwaiter().GetResult().GroupBy(r => r.Node).OrderBy(g => g.Key, StringComparer.Ordinal)
+            .Select(g => $"{g.Key}={g.Count()}/{g.Sum(r => r.Players)}"));
+        LiveNodes = () => lobby.Nodes().GetAwaiter().GetResult().Length;
         return () =>
         {
             service.Stop();

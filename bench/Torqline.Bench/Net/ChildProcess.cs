@@ -45,12 +45,16 @@ internal sealed class ChildProcess : IDisposable
     public static ChildProcess Bench(string cores, params IEnumerable<string> args) => Start(cores, Environment.ProcessPath!, args);
 
     /// <summary>An executable on the cores given; the bench's own runs through dotnet when the bench does.</summary>
-    public static ChildProcess Start(string cores, string executable, IEnumerable<string> args)
+    public static ChildProcess Start(string cores, string executable, IEnumerable<string> args) => Start(cores, executable, args, null);
+
+    /// <summary>As <see cref="Start(string, string, IEnumerable{string})"/>, with variables added to its environment.</summary>
+    public static ChildProcess Start(string cores, string executable, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment)
     {
         var info = new ProcessStartInfo(RealTime ? "chrt" : "taskset")
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         foreach (var a in (RealTime ? new[] { "-f", "1", "taskset" } : []).Concat(["-c", cores, executable])) info.ArgumentList.Add(a);
         if (Path.GetFileNameWithoutExtension(executable) == "dotnet") info.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);

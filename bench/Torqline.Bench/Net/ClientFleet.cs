@@ -8,7 +8,8 @@ namespace Torqline.Bench.Net;
 /// i with i mod P = K, player i in room i / 12 on port i mod the ports' count. One thread paces
 /// the streams at 20 per second each; LiteNetLib's threads do the rest. It speaks to the bench on
 /// its standard streams: "ready N" once its players are seated; then "window START END" (Stopwatch
-/// timestamps) is answered after END with "report SENT RECEIVED CPU-SECONDS" and the latency histogram.
+/// timestamps) is answered after END with "report SENT RECEIVED CPU-SECONDS", the latency histogram
+/// and, after a " | " each, the histograms by the node the hearing player is on.
 /// </summary>
 internal static class ClientFleet
 {
@@ -26,9 +27,9 @@ internal static class ClientFleet
         var ports = args[Array.IndexOf(args, "--ports") + 1].Split(',').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray();
         bool echo = args.Contains("--echo");
 
-        var counters = new FleetCounters();
+        var counters = new FleetCounters(ports.Length);
         var clients = Enumerable.Range(0, players).Where(i => i % count == index)
-            .Select(i => new SimulatedClient(ports[i % ports.Length], $"room-{i / PlayersPerRoom}", echo, counters))
+            .Select(i => new SimulatedClient(ports, i % ports.Length, $"room-{i / PlayersPerRoom}", echo, counters))
             .ToArray();
         using var stop = new CancellationTokenSource();
         var pacer = new Thread(() => Pace(clients, stop.Token)) { IsBackground = true, Name = "stream pacing" };
@@ -53,7 +54,8 @@ internal static class ClientFleet
             SleepUntil(end);
             cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
             Thread.Sleep(Straggle);
-            Console.WriteLine($"report {counters.Sent} {counters.Received} {cpu.TotalSeconds.ToString(CultureInfo.InvariantCulture)} {counters.Latencies.Write()}");
+            Console.WriteLine($"report {counters.Sent} {counters.Received} {cpu.TotalSeconds.ToString(CultureInfo.InvariantCulture)} {counters.Latencies.Write()}" +
+                              string.Concat(counters.ByNode.Select(h => $" | {h.Write()}")));
         }
         stop.Cancel();
         pacer.Join();

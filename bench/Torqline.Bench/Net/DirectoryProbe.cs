@@ -10,25 +10,34 @@ namespace Torqline.Bench.Net;
 /// <summary>Times the directory's operations as a client sees them: list, create, and a join that is redirected.</summary>
 internal static class DirectoryProbe
 {
-    public static List<(string Name, List<double> Samples)> Measure(int[] ports, int rounds)
+    /// <summary>One kind of operation: its very first time, and the times counted after the warm-up.</summary>
+    public sealed record Operation(string Name, double First, List<double> Samples);
+
+    public static List<Operation> Measure(int[] ports, int warmUp, int rounds)
     {
-        var list = new List<double>();
-        var create = new List<double>();
-        var redirected = new List<double>();
-        for (int i = 0; i < rounds; i++)
+        var list = new Operation("list (join lobby → room list)", 0, new());
+        var create = new Operation("create (→ joined, redirects included)", 0, new());
+        var redirected = new Operation("join with redirect", 0, new());
+        var firsts = new Dictionary<string, double>();
+        void Add(Operation op, int round, double ms)
+        {
+            firsts.TryAdd(op.Name, ms);
+            if (round >= warmUp) op.Samples.Add(ms);
+        }
+        for (int i = 0; i < warmUp + rounds; i++)
         {
             string room = $"probe-{i}";
             using var creator = new Peer(ports[i % ports.Length]);
-            create.Add(creator.Time(w => Messages.JoinOrCreateRoom(w, room, new RoomOptions()), MessageType.JoinedRoom));
+            Add(create, i, creator.Time(w => Messages.JoinOrCreateRoom(w, room, new RoomOptions()), MessageType.JoinedRoom));
 
             using var watcher = new Peer(ports[(i + 1) % ports.Length]);
-            list.Add(watcher.Time(w => w.Start(MessageType.JoinLobby), MessageType.RoomList));
+            Add(list, i, watcher.Time(w => w.Start(MessageType.JoinLobby), MessageType.RoomList));
 
             using var joiner = new Peer(ports.First(p => p != creator.Port));
             double took = joiner.Time(w => Messages.JoinRoom(w, room), MessageType.JoinedRoom);
-            if (joiner.Redirects > 0) redirected.Add(took);
+            if (joiner.Redirects > 0) Add(redirected, i, took);
         }
-        return [("list (join lobby → room list)", list), ("create (→ joined, redirects included)", create), ("join with redirect", redirected)];
+        return [.. new[] { list, create, redirected }.Select(op => op with { First = firsts.GetValueOrDefault(op.Name) })];
     }
 
     /// <summary>One raw client that follows redirects.</summary>

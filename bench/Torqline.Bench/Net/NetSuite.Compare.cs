@@ -42,12 +42,19 @@ public sealed partial class NetSuite
         Console.WriteLine($"this build / that build under this harness: {string.Join("; ", ratios)}");
     }
 
-    /// <summary>The other build's own relay rows, read from its output; it is stopped once it has printed them.</summary>
+    /// <summary>
+    /// The other build's own relay rows, read from its output; it is stopped once it has printed them.
+    /// None from a build that measures with this harness already (its relay table has a gathering
+    /// window in its title): they would only repeat the turns below.
+    /// </summary>
     private static List<(string Name, LoadResult Row)> OtherHarness(Setting s)
     {
         var rows = new List<(string, LoadResult)>();
-        using var run = ChildProcess.Start("0-" + (Environment.ProcessorCount - 1), s.OldBench!,
-            ["net", "--rooms", $"{s.Rooms}", "--seconds", $"{s.Seconds}", "--no-cluster"]);
+        // On the cores this run was given, and its own children too where that build takes the options.
+        using var run = ChildProcess.Start($"{s.ServiceCore},{string.Join(",", s.ClientCores)}", s.OldBench!,
+            ["net", "--rooms", $"{s.Rooms}", "--seconds", $"{s.Seconds}", "--no-cluster", "--only", "relay",
+             "--service-core", s.ServiceCore, "--client-cores", string.Join(",", s.ClientCores)]);
+        if (string.Join(" ", run.Expect("net:", TimeSpan.FromMinutes(3))).Contains("gathering window", StringComparison.Ordinal)) return rows;
         foreach (var name in new[] { "room service", "LiteNetLib echo" })
         {
             // server, clients, msgs in/s, msgs out/s, server CPU %, µs CPU/msg, p50 ms, p99 ms, lost %

@@ -14,7 +14,10 @@ namespace Torqline.Bench.Net;
 /// Options: --rooms N (100), --seconds S (10), --tick-ms T (the service's gathering window, its
 /// default when not given), --p99-ms P (5, the bar), --service-core C (2), --node-cores A,B,C
 /// (2,3,4), --client-cores LIST (8-13, one client process each), --old-bench PATH (another build's
-/// bench executable to compare with), --compare-rooms LIST (10,100), --only floor,relay,headroom,compare,cluster,allocations,ride.
+/// bench executable to compare with; the headroom gives it a turn at each step too), --compare-rooms LIST (10,100),
+/// --steps LIST (the headroom's loads in rooms, 5 to 200), --cluster-nodes LIST (1,3), --cluster-rooms LIST
+/// (the cluster rows' steps, for every node count), --no-directory (those rows alone),
+/// --only floor,relay,kernel,headroom,compare,cluster,allocations,ride.
 /// </summary>
 public sealed partial class NetSuite : IBenchSuite
 {
@@ -37,26 +40,38 @@ public sealed partial class NetSuite : IBenchSuite
             ClientFleet.Run(args);
             return;
         }
+        if (args.Length >= 2 && args[0] == "--sinks")
+        {
+            KernelFloor.Sinks(int.Parse(args[1], CultureInfo.InvariantCulture), args.Contains("--spin"));
+            return;
+        }
+        if (args.Contains("--blast"))
+        {
+            KernelFloor.Blast();
+            return;
+        }
         var setting = new Setting(
             Option(args, "--rooms", 100), Option(args, "--seconds", 10), tickMs, BenchOptions.Number(args, "--p99-ms", 5),
             Text(args, "--service-core") ?? "2", Numbers(Text(args, "--node-cores") ?? "2,3,4"), Numbers(Text(args, "--client-cores") ?? "8-13"),
-            Text(args, "--old-bench"), Numbers(Text(args, "--compare-rooms") ?? "10,100"));
+            Text(args, "--old-bench"), Numbers(Text(args, "--compare-rooms") ?? "10,100"),
+            Text(args, "--steps") is { } steps ? Numbers(steps) : RoomSteps);
         // --ride: the course over a slow, lossy link and the allocations of online riding alone.
         var only = args.Contains("--ride") ? ["ride", "allocations"] : Text(args, "--only")?.Split(',');
         bool Wanted(string part) => only == null || only.Contains(part);
 
         if (Wanted("floor")) Floor(setting);
-        if (Wanted("relay")) Relay(setting);
+        var relay = Wanted("relay") ? Relay(setting) : null;
+        if (Wanted("kernel")) Kernel(setting, relay);
         if (Wanted("headroom")) Headroom(setting);
         if (Wanted("compare")) Compare(setting);
-        if (Wanted("cluster")) MeasureCluster(setting);
+        if (Wanted("cluster")) MeasureCluster(setting, args);
         if (Wanted("allocations")) StreamAllocations.Report(600);
         if (Wanted("ride")) Ride(setting.Seconds);
     }
 
     /// <summary>What every row of a run shares.</summary>
     private sealed record Setting(int Rooms, int Seconds, int TickMs, double P99Bar, string ServiceCore, int[] NodeCores,
-        int[] ClientCores, string? OldBench, int[] CompareRooms)
+        int[] ClientCores, string? OldBench, int[] CompareRooms, int[] HeadroomSteps)
     {
         public string Pinning => $"service on core {ServiceCore}, clients on cores {string.Join(",", ClientCores)}";
     }
@@ -81,32 +96,49 @@ public sealed partial class NetSuite : IBenchSuite
     }
 
     /// <summary>The room service on one core at the load given, with its garbage per relayed stream.</summary>
-    private static void Relay(Setting s)
+    private static LoadResult Relay(Setting s)
     {
         var m = OnServer(BenchServers.Start("rooms", s.ServiceCore, s.TickMs), false, s.Rooms * PlayersPerRoom, s.Seconds, s.ClientCores);
-        var table = new Table("server", "players", "msgs in/s", "msgs out/s", "server CPU %", "µs CPU/msg", "p50 ms", "p99 ms", "lost", "B alloc/stream", "busiest client CPU %");
-        table.Add("room service", m.Players, m.InPerSecond, m.OutPerSecond, m.CpuPercent, m.CpuMicrosPerMessage, m.P50, m.P99, m.Lost, m.BytesPerStream ?? 0, m.BusiestClientPercent);
+        var table = new Table("server", "players", "msgs in/s", "datagrams in/s", "msgs out/s", "datagrams out/s", "streams/datagram", "B/datagram", "server CPU %", "µs CPU/msg",
+            "p50 ms", "p99 ms", "lost", "B alloc/stream", "busiest client CPU %");
+        table.Add("room service", m.Players, m.InPerSecond, m.DatagramsInPerSecond ?? 0, m.OutPerSecond, m.DatagramsPerSecond ?? 0, m.StreamsPerDatagram ?? 0, m.BytesPerDatagram ?? 0,
+            m.CpuPercent, m.CpuMicrosPerMessage, m.P50, m.P99, m.Lost, m.BytesPerStream ?? 0, m.BusiestClientPercent);
         table.Print($"net: {s.Rooms} rooms of {PlayersPerRoom} at {StreamRate}/s; {s.Pinning}, gathering window {s.TickMs} ms, {s.Seconds} s");
+        return m;
     }
 
-    private static readonly int[] RoomSteps = [5, 8, 10, 12, 15, 20, 25, 30, 40, 50, 75, 100, 150, 200];
+    private static readonly int[] RoomSteps = [5, 10, 15, 20, 25, 30, 35, 40, 45, 50, 60, 70, 80, 100, 150, 200];
 
-    /// <summary>The largest load the service carries on one core at the bar with nothing lost.</summary>
+    /// <summary>
+    /// The largest load the service carries on one core at the bar with nothing lost; with another
+    /// build given, its service takes its turn at each step too, until both have passed their edge.
+    /// </summary>
     private static void Headroom(Setting s)
     {
-        var table = new Table("rooms", "players", "msgs out/s", "server CPU %", "p50 ms", "p99 ms", "lost", "B alloc/stream", "busiest client CPU %", "holds");
-        int held = 0;
-        foreach (int rooms in RoomSteps)
+        var table = new Table("rooms", "service", "players", "msgs out/s", "datagrams out/s", "streams/datagram", "server CPU %", "p50 ms", "p99 ms", "lost",
+            "B alloc/stream", "busiest client CPU %", "holds");
+        var builds = new List<(string Name, Func<ServerUnderTest> Start)> { ("this build's", () => BenchServers.Start("rooms", s.ServiceCore, s.TickMs)) };
+        if (s.OldBench != null) builds.Add(("that build's", () => BenchServers.StartOther(s.OldBench, s.ServiceCore)));
+        var held = builds.ToDictionary(b => b.Name, _ => 0);
+        var failed = new HashSet<string>();
+        foreach (int rooms in s.HeadroomSteps)
         {
-            var m = OnServer(BenchServers.Start("rooms", s.ServiceCore, s.TickMs), false, rooms * PlayersPerRoom, s.Seconds, s.ClientCores);
-            bool holds = m.Holds(s.P99Bar);
-            table.Add(rooms, m.Players, m.OutPerSecond, m.CpuPercent, m.P50, m.P99, m.Lost, m.BytesPerStream ?? 0, m.BusiestClientPercent, holds ? "yes" : "no");
-            if (!holds) break;
-            held = rooms;
+            foreach (var (name, start) in builds.Where(b => !failed.Contains(b.Name)))
+            {
+                var m = OnServer(start(), false, rooms * PlayersPerRoom, s.Seconds, s.ClientCores);
+                bool holds = m.Holds(s.P99Bar);
+                table.Add(rooms, name, m.Players, m.OutPerSecond, m.DatagramsPerSecond ?? 0, m.StreamsPerDatagram ?? 0, m.CpuPercent, m.P50, m.P99, m.Lost,
+                    m.BytesPerStream ?? 0, m.BusiestClientPercent, holds ? "yes" : "no");
+                if (holds) held[name] = rooms;
+                else failed.Add(name);
+            }
+            if (failed.Count == builds.Count) break;
         }
-        table.Print($"net: headroom of the room service on one core, rooms of {PlayersPerRoom} at {StreamRate}/s; {s.Pinning}, {s.Seconds} s a step");
-        Console.WriteLine($"largest load at p99 ≤ {s.P99Bar} ms with nothing lost: {held} rooms, {held * PlayersPerRoom} players" +
-                          (held == RoomSteps[^1] ? " (the largest step)" : ""));
+        table.Print($"net: headroom of the room service on one core, rooms of {PlayersPerRoom} at {StreamRate}/s; {s.Pinning}, {s.Seconds} s a step" +
+                    (s.OldBench != null ? $"; {s.OldBench} taking turns" : ""));
+        foreach (var (name, rooms) in held)
+            Console.WriteLine($"{name} largest load at p99 ≤ {s.P99Bar} ms with nothing lost: {rooms} rooms, {rooms * PlayersPerRoom} players" +
+                              (rooms == s.HeadroomSteps[^1] ? " (the largest step)" : ""));
     }
 
     /// <summary>The load on one server, which is stopped after.</summary>

@@ -31,14 +31,19 @@ internal sealed class SimulatedClient
     private readonly string _room;
     private readonly bool _echo;
     private readonly FleetCounters _counters;
+    private readonly int[] _ports;
+    // The node this player is on, by its place in the ports; a redirect moves it.
+    private volatile int _node;
     private int _actor;
     private volatile bool _inRoom;
     // A refused join is asked again from the fleet's waiting thread, with a writer of its own.
     private readonly WireWriter _retry = new(512);
     private long _retryAt;
 
-    public SimulatedClient(int port, string room, bool echo, FleetCounters counters)
+    public SimulatedClient(int[] ports, int node, string room, bool echo, FleetCounters counters)
     {
+        _ports = ports;
+        _node = node;
         _room = room;
         _echo = echo;
         _counters = counters;
@@ -50,7 +55,7 @@ internal sealed class SimulatedClient
         };
         _listener.NetworkReceiveEvent += OnReceive;
         if (!_manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0)) throw new InvalidOperationException("cannot open a client socket");
-        _peer = _manager.Connect(new IPEndPoint(IPAddress.Loopback, port),
+        _peer = _manager.Connect(new IPEndPoint(IPAddress.Loopback, ports[node]),
             Messages.ConnectRequest(_replies, "", "bench", "bot").Written);
         _inRoom = echo;
     }
@@ -115,6 +120,7 @@ internal sealed class SimulatedClient
                 var redirect = new WireReader().SetSource(packet.RawData, packet.UserDataOffset + 1, packet.UserDataSize - 1);
                 if (!Messages.ReadRedirect(redirect, out var host, out int port, out var room, out var ticket)) break;
                 _redirect = (room, ticket);
+                _node = Math.Max(0, Array.IndexOf(_ports, port));
                 var old = _peer;
                 _peer = _manager.Connect(new IPEndPoint(IPAddress.Parse(host), port), Messages.ConnectRequest(_replies, "", "bench", "bot").Written);
                 old.Disconnect();
@@ -150,7 +156,7 @@ internal sealed class SimulatedClient
 
     /// <summary>One relayed Stream's fields.</summary>
     private void Heard(ReadOnlySpan<byte> stream, long now) =>
-        _counters.Heard(BitConverter.ToInt64(stream.Slice(StampInStream, 8)), now);
+        _counters.Heard(BitConverter.ToInt64(stream.Slice(StampInStream, 8)), now, _node);
 
     public void Stop() => _manager.Stop();
 }

@@ -110,14 +110,18 @@ public sealed class OnlineRideTests
         var parts = ana.OwnMoto!.GetComponent<MotoSynchronization>()!;
         var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f);
         var moved = new Vector3(0f, -0.05f, 0.02f);
-        // Nothing else moves the fork: it changes once, then holds still.
+        var fenderTurned = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.2f);
+        static Transform Fender(MotoController moto) => moto.Transform.Find("Front end")!.Find("Front fender")!;
+        // Nothing else moves the fork or the fender: they change once, then hold still.
         ana.Do(_ =>
         {
             parts.frontSuspension!.LocalRotation = turned;
             parts.frontSuspension.LocalPosition = moved;
+            Fender(ana.OwnMoto!).LocalRotation = fenderTurned;
         });
-        bool Shown(OnlineGame game) => game.MotoOf(ana)?.GetComponent<MotoSynchronization>()?.frontSuspension is { } fork
-            && MathF.Abs(Quaternion.Dot(fork.LocalRotation, turned)) > 0.99999f && Vector3.Distance(fork.LocalPosition, moved) < 1e-3f;
+        bool Shown(OnlineGame game) => game.MotoOf(ana) is { } copy && copy.GetComponent<MotoSynchronization>()?.frontSuspension is { } fork
+            && MathF.Abs(Quaternion.Dot(fork.LocalRotation, turned)) > 0.99999f && Vector3.Distance(fork.LocalPosition, moved) < 1e-3f
+            && MathF.Abs(Quaternion.Dot(Fender(copy).LocalRotation, fenderTurned)) > 0.99999f;
         rig.Until(() => Shown(bia), "the moved parts at Bia's");
 
         // Long after the owner stopped repeating them, a newcomer still gets them.

@@ -50,6 +50,24 @@ public sealed class DirectoryGrainTests : IClassFixture<DirectoryCluster>
         Assert.All(nodes.GroupBy(n => n), g => Assert.Equal(2, g.Count()));
     }
 
+    [Fact]
+    public async Task Rooms_created_at_once_spread_evenly_while_a_heartbeat_still_reports_none()
+    {
+        string tag = Guid.NewGuid().ToString("N")[..8];
+        var loads = new[] { "a", "b", "c" }.Select(n => new NodeLoad($"{tag}{n}:1", 0, 0, false)).ToArray();
+        await _cluster.Nodes(loads);
+        Task<Placement[]> Creates(int from, int count) => Task.WhenAll(Enumerable.Range(from, count)
+            .Select(i => Room($"burst {tag} {i}").Place(loads[i % 3].Address, $"p{i}", 12, OpenVisible)));
+
+        var placements = await Creates(0, 15);
+        // The first node's creators are still on their way: its heartbeat knows none of its new rooms.
+        await _cluster.Nodes(loads[0]);
+        placements = [.. placements, .. await Creates(15, 16)];
+
+        var perNode = loads.Select(l => placements.Count(p => p.Node == l.Address)).ToArray();
+        Assert.True(perNode.Max() - perNode.Min() <= 1, $"rooms per node: {string.Join(", ", perNode)}");
+    }
+
     public enum Presentation { Right, Reused, Expired, WrongNode, WrongRoom, WrongNickname }
 
     [Theory]

@@ -14,12 +14,14 @@ public static class BikeNetwork
     {
         var t = root.Transform;
         var handles = t.Find("Steering head")!.Find("Handlebar")!;
+        // The drawn front end follows the handlebar; the fender hangs from it.
+        var frontEnd = t.Find("Front end")!;
         var sync = root.AddComponent<MotoSynchronization>(s =>
         {
             s.handles = handles;
-            s.frontSuspension = t.Find("Front end")!.Find("Fork");
-            s.mudguard = handles.Find("Front fender");
-            s.frontWheel = t.Find("Front end")!.Find("Front wheel")?.Find("Front wheel spin");
+            s.frontSuspension = frontEnd.Find("Fork");
+            s.mudguard = frontEnd.Find("Front fender");
+            s.frontWheel = frontEnd.Find("Front wheel")?.Find("Front wheel spin");
             s.rear = t.Find("Swing arm");
             s.backWheel = s.rear?.Find("Rear wheel");
         });
