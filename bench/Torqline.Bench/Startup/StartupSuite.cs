@@ -18,13 +18,14 @@ public sealed class StartupSuite : IBenchSuite
     private const double BootSchedule = 4.03 + 6 + 1;
 
     public string Name => "startup";
-    public string Description => "the executable's start to its first frame, the menu and the ride, cold and warm, and peak memory with 12 riders [--against CHECKOUT]... [--runs N] [--frames N]";
+    public string Description => "the executable's start to its first frame, the menu and the ride, cold and warm, and peak memory with 1 and 12 riders [--against CHECKOUT]... [--runs N] [--frames N] [--memory: the memory rows alone]";
 
     private sealed record Build(string Label, string Executable, bool HasRiders);
 
     public void Run(string[] args)
     {
         int runs = Math.Max(1, (int)BenchOptions.Number(args, "--runs", 5)), frames = Math.Max(1, (int)BenchOptions.Number(args, "--frames", 600));
+        bool memoryOnly = args.Contains("--memory");
         var builds = new List<Build> { Describe("this", OwnExecutable()) };
         for (int i = 0; i < args.Length - 1; i++)
             if (args[i] == "--against") builds.Add(Describe(Path.GetFileName(Path.GetFullPath(args[i + 1]).TrimEnd('/')), CheckoutExecutable(args[i + 1])));
@@ -62,7 +63,7 @@ public sealed class StartupSuite : IBenchSuite
                     // Unmeasured: it brings the files back into the page cache after the other builds' turns.
                     using (var warmUp = new GameRun(screen, b.Executable, cache, "--quick-ride", "--frames", "2"))
                         warmUp.WaitForExit(120);
-                    foreach (string warmth in (string[])["cold", "warm"])
+                    foreach (string warmth in memoryOnly ? [] : (string[])["cold", "warm"])
                     {
                         if (warmth == "cold" && Directory.Exists(content)) Directory.Delete(content, recursive: true);
                         using (var boot = new GameRun(screen, b.Executable, cache))
@@ -74,7 +75,7 @@ public sealed class StartupSuite : IBenchSuite
                             Add($"menu after the boot screen's {BootSchedule:0.00} s, {warmth} (s)", b, menu - first - BootSchedule);
                         }
                     }
-                    foreach (string warmth in (string[])["cold", "warm"])
+                    foreach (string warmth in memoryOnly ? [] : (string[])["cold", "warm"])
                     {
                         if (warmth == "cold" && Directory.Exists(content)) Directory.Delete(content, recursive: true);
                         using var ride = new GameRun(screen, b.Executable, cache, "--quick-ride");
@@ -82,8 +83,13 @@ public sealed class StartupSuite : IBenchSuite
                         ride.Stop();
                     }
                     if (!b.HasRiders) continue;
+                    double alone;
+                    using (var one = new GameRun(screen, b.Executable, cache, "--quick-ride", "--riders", "1", "--frames", frames.ToString()))
+                        Add($"peak RSS, 1 rider, {frames} frames (MiB)", b, alone = one.WaitForExit());
                     using var riders = new GameRun(screen, b.Executable, cache, "--quick-ride", "--riders", "12", "--frames", frames.ToString());
-                    Add($"peak RSS, 12 riders, {frames} frames (MiB)", b, riders.WaitForExit());
+                    double twelve = riders.WaitForExit();
+                    Add($"peak RSS, 12 riders, {frames} frames (MiB)", b, twelve);
+                    Add("peak RSS per rider past the first (MiB)", b, (twelve - alone) / 11.0);
                     // Start-up and the frames together: the ride's own pace, ahead-of-time code or not.
                     Add($"start to end of those {frames} frames (s)", b, riders.Ended);
                 }

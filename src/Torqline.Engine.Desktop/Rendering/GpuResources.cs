@@ -5,8 +5,9 @@ using Mesh = Torqline.Engine.Rendering.Mesh;
 namespace Torqline.Engine.Desktop.Rendering;
 
 /// <summary>
-/// The GPU copies of the model's meshes and textures, made on first use and kept until shutdown
-/// (the game builds its models once, so they are few and live long).
+/// The GPU copies of the model's meshes and textures, kept until shutdown (the game builds its
+/// models once and copies of a model share their meshes, so they are few and live long). Meshes
+/// are uploaded as they are given to renderers (<see cref="Follow"/>); textures on first use.
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
@@ -26,6 +27,19 @@ internal sealed class GpuResources : IDisposable
         Uploads++;
         _meshes[mesh] = gpu;
         return gpu;
+    }
+
+    /// <summary>
+    /// Before a frame draws: uploads the meshes new to the model and to the merged groups, and
+    /// frees the merged meshes no group keeps, so drawing itself never uploads.
+    /// </summary>
+    public void Follow(RenderWorld model, RigidGroups rigid)
+    {
+        var given = model.NewMeshes;
+        for (int i = 0; i < given.Count; i++) MeshFor(given[i]);
+        model.TookNewMeshes();
+        for (int i = 0; i < rigid.Retired.Count; i++) Forget(rigid.Retired[i]);
+        for (int i = 0; i < rigid.Added.Count; i++) MeshFor(rigid.Added[i]);
     }
 
     /// <summary>Frees the GPU copy of a mesh no longer drawn (a rebuilt group of parts).</summary>

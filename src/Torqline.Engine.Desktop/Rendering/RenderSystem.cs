@@ -85,7 +85,7 @@ public sealed class RenderSystem : EngineSystem
         if (width <= 0 || height <= 0) return;
         _static.Refresh(model, _gpu!);
         _rigid.Refresh(model.Renderers);
-        for (int i = 0; i < _rigid.Retired.Count; i++) _gpu!.Forget(_rigid.Retired[i]);
+        _gpu!.Follow(model, _rigid);
         _surface = null;
         _texts!.Prepare(model.Texts);
 

@@ -25,7 +25,8 @@ public sealed class DrawQueue
 
     private readonly record struct Entry(float Key, int Band, int Material, int Item);
 
-    private readonly List<Entry> _entries = new();
+    // Room for a busy frame from the start: growing in the middle of a ride is an allocation in steady riding.
+    private readonly List<Entry> _entries = new(512);
 
     public int Count => _entries.Count;
 

@@ -6,7 +6,8 @@ namespace Torqline.Engine.Rendering;
 /// <summary>
 /// Triangles with normals and UVs, counter-clockwise seen from outside in the game's right-handed
 /// coordinates (the renderer takes care of the mirrored image). Submeshes split the index list
-/// into material slots; a mesh without them has one slot.
+/// into material slots; a mesh without them has one slot. Copies of a model share their meshes
+/// (<see cref="MeshCache"/>), so nothing writes to a mesh's arrays once it is built.
 /// </summary>
 public sealed class Mesh
 {

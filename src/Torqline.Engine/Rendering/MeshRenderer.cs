@@ -23,6 +23,7 @@ public sealed class MeshRenderer : Component
         set
         {
             _mesh = value;
+            if (value != null && !_isStatic) _registry?.MeshGiven(value);
             StaticContentChanged();
         }
     }

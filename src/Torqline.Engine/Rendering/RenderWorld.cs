@@ -15,9 +15,13 @@ public sealed class RenderWorld : EngineSystem
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<WorldText> _texts = new();
     private readonly List<SpotLight> _spotLights = new();
+    private readonly List<Mesh> _newMeshes = new();
 
     public RenderSettings Settings { get; } = new();
     public ScreenCapture Capture { get; } = new();
+
+    /// <summary>The meshes of this world's models, shared by every copy built from the same recipe.</summary>
+    public MeshCache SharedMeshes { get; } = new();
 
     /// <summary>Cameras enabled on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -34,6 +38,16 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>Spot lights enabled on active objects.</summary>
     public IReadOnlyList<SpotLight> SpotLights => _spotLights;
 
+    /// <summary>
+    /// Meshes given to renderers since the back end last took them (<see cref="TookNewMeshes"/>):
+    /// those of everything a scene or template built, parts switched off included, so nothing is
+    /// uploaded on the frame it first comes into view. Static renderers are left out: they draw
+    /// merged. Collected only in a world that draws.
+    /// </summary>
+    public IReadOnlyList<Mesh> NewMeshes => _newMeshes;
+
+    public void TookNewMeshes() => _newMeshes.Clear();
+
     /// <summary>Changes whenever the static set or one of its meshes or materials changes.</summary>
     public int StaticVersion { get; private set; }
 
@@ -48,6 +62,7 @@ public sealed class RenderWorld : EngineSystem
 
     internal void Add(MeshRenderer r)
     {
+        if (r.Mesh != null && !r.IsStatic) MeshGiven(r.Mesh);
         if (r.IsStatic)
         {
             _staticRenderers.Add(r);
@@ -63,6 +78,22 @@ public sealed class RenderWorld : EngineSystem
     }
 
     internal void StaticChanged() => StaticVersion++;
+
+    internal void MeshGiven(Mesh mesh)
+    {
+        if (World.Rendering) _newMeshes.Add(mesh);
+    }
+
+    protected internal override void Built(IReadOnlyList<SceneObject> objects)
+    {
+        if (!World.Rendering) return;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is MeshRenderer { IsStatic: false, Mesh: { } mesh }) _newMeshes.Add(mesh);
+        }
+    }
 
     protected internal override void Animate(float deltaTime)
     {

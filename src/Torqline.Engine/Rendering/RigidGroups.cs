@@ -8,12 +8,18 @@ namespace Torqline.Engine.Rendering;
 /// vehicle's panels and fittings off its body) merged into one mesh per material, drawn
 /// with the parent's matrix; for the shadow map, where material does not matter, into one mesh
 /// per parent. A part whose local pose, mesh or material changes leaves its group and is drawn
-/// on its own from then on, so animated parts never make a group rebuild every frame.
+/// on its own from then on, so animated parts never make a group rebuild every frame. A group
+/// keeps the last few sets of parts it merged (a lamp switched off and on again), so going back
+/// to one of them draws what it merged then, and copies of one model share their merged meshes:
+/// neither uploads nor allocates anything.
 /// </summary>
 public sealed class RigidGroups
 {
     /// <summary>One draw: <see cref="Mesh"/>'s submesh <see cref="Slot"/> placed by <see cref="Transform"/>'s matrix.</summary>
     public readonly record struct Item(Mesh Mesh, int Slot, Transform Transform, Material Material, bool Colour, bool Shadow);
+
+    /// <summary>Sets of parts a group keeps merged for when it goes back to them.</summary>
+    private const int KeptLayouts = 4;
 
     private sealed class Member(MeshRenderer renderer)
     {
@@ -24,16 +30,22 @@ public sealed class RigidGroups
         public Vector3 Position, Scale;
         public Quaternion Rotation;
         public bool CastShadows, Moving;
-        public int Frame;
+        public int Frame, Mark;
+    }
+
+    /// <summary>What a group draws for one set of its parts.</summary>
+    private sealed class Layout(Member[] members, Item[] items)
+    {
+        public Member[] Members { get; } = members;
+        public Item[] Items { get; } = items;
     }
 
     private sealed class Group(Transform parent)
     {
         public Transform Parent { get; } = parent;
         public List<Member> Seen { get; } = new();
-        public List<Member> Built { get; } = new();
-        public List<Item> Items { get; } = new();
-        public bool Dirty = true;
+        public List<Layout> Layouts { get; } = new();
+        public Layout? Current;
         public int Frame;
     }
 
@@ -42,21 +54,30 @@ public sealed class RigidGroups
     private readonly List<Group> _active = new();
     private readonly List<Item> _items = new();
     private readonly List<Mesh> _retired = new();
+    private readonly List<Mesh> _added = new();
+    private readonly List<Item> _building = new();
+    private readonly Dictionary<Material, int> _counts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Material, MeshMerger> _byMaterial = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<MeshMerger> _spareMergers = new();
     private readonly MeshMerger _shadow = new();
-    private int _frame;
+    private readonly MeshCache _merged = new();
+    private int _frame, _mark;
 
     /// <summary>This frame's draws; every slot of every renderer given to <see cref="Refresh"/> is in exactly one colour item.</summary>
     public IReadOnlyList<Item> Items => _items;
 
-    /// <summary>Merged meshes no longer drawn since the last <see cref="Refresh"/>: their GPU copies can go.</summary>
+    /// <summary>Merged meshes no group keeps any more since the last <see cref="Refresh"/>: their GPU copies can go.</summary>
     public IReadOnlyList<Mesh> Retired => _retired;
+
+    /// <summary>Merged meshes new since the last <see cref="Refresh"/>: upload them before drawing.</summary>
+    public IReadOnlyList<Mesh> Added => _added;
 
     public void Refresh(IReadOnlyList<MeshRenderer> renderers)
     {
         _frame++;
         _items.Clear();
         _retired.Clear();
+        _added.Clear();
         _active.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -68,12 +89,10 @@ public sealed class RigidGroups
                 member = new Member(r);
                 _members[r] = member;
                 Capture(member);
-                if (parent != null && _groups.TryGetValue(parent, out var joined)) joined.Dirty = true;
             }
             else if (!Unchanged(member))
             {
                 // Moved or changed since it was merged: on its own from now on.
-                if (!member.Moving && member.Parent != null && _groups.TryGetValue(member.Parent, out var left)) left.Dirty = true;
                 member.Moving = true;
                 Capture(member);
             }
@@ -96,8 +115,9 @@ public sealed class RigidGroups
         for (int i = 0; i < _active.Count; i++)
         {
             var group = _active[i];
-            if (group.Dirty || !SameMembers(group)) Build(group);
-            _items.AddRange(group.Items);
+            if (group.Current == null || !IsSeen(group.Current, group.Seen)) group.Current = Find(group) ?? Build(group);
+            var items = group.Current.Items;
+            for (int k = 0; k < items.Length; k++) _items.Add(items[k]);
         }
         if (_frame % 60 == 0) Prune();
     }
@@ -133,77 +153,129 @@ public sealed class RigidGroups
         return t.LocalPosition == m.Position && t.LocalRotation == m.Rotation && t.LocalScale == m.Scale;
     }
 
-    /// <summary>The same members as when built (one may have gone, or come, or left to move alone).</summary>
-    private static bool SameMembers(Group group)
+    /// <summary>
+    /// Whether a layout has exactly this frame's members, in any order (parts switched off and on
+    /// come back later in the list). Members in a group never changed since they joined, so the
+    /// layout merged them as they are.
+    /// </summary>
+    private bool IsSeen(Layout layout, List<Member> seen)
     {
-        if (group.Seen.Count != group.Built.Count) return false;
-        for (int i = 0; i < group.Seen.Count; i++)
-            if (!ReferenceEquals(group.Seen[i], group.Built[i])) return false;
+        if (layout.Members.Length != seen.Count) return false;
+        int mark = ++_mark;
+        for (int i = 0; i < seen.Count; i++) seen[i].Mark = mark;
+        foreach (var m in layout.Members)
+            if (m.Mark != mark) return false;
         return true;
     }
 
-    private void Build(Group group)
+    private Layout? Find(Group group)
     {
-        Retire(group);
-        group.Dirty = false;
-        group.Built.Clear();
-        group.Built.AddRange(group.Seen);
+        foreach (var layout in group.Layouts)
+            if (IsSeen(layout, group.Seen)) return layout;
+        return null;
+    }
+
+    private Layout Build(Group group)
+    {
+        // Layouts with a part that moves on its own now, or is gone, never come back.
+        for (int i = group.Layouts.Count - 1; i >= 0; i--)
+            if (Stale(group.Layouts[i])) Drop(group, i);
+        if (group.Layouts.Count >= KeptLayouts) Drop(group, 0);
+
         var parent = group.Parent;
+        var members = group.Seen.ToArray();
         // Materials with a single part draw that part's own mesh; only shared ones are merged.
-        var counts = new Dictionary<Material, int>(ReferenceEqualityComparer.Instance);
+        _counts.Clear();
         int casters = 0;
-        foreach (var m in group.Built)
+        foreach (var m in members)
             for (int s = 0; s < m.Materials.Length; s++)
             {
                 var material = m.Materials[s];
                 if (material.Transparent) continue;
-                counts[material] = counts.GetValueOrDefault(material) + 1;
+                _counts[material] = _counts.GetValueOrDefault(material) + 1;
                 if (m.CastShadows) casters++;
             }
-        foreach (var m in group.Built)
+        _building.Clear();
+        foreach (var m in members)
         {
             var local = Matrix4x4.CreateScale(m.Scale) * Matrix4x4.CreateFromQuaternion(m.Rotation) * Matrix4x4.CreateTranslation(m.Position);
             for (int s = 0; s < m.Materials.Length; s++)
             {
                 var material = m.Materials[s];
-                bool merged = !material.Transparent && counts[material] > 1;
+                bool merged = !material.Transparent && _counts[material] > 1;
                 bool casts = !material.Transparent && m.CastShadows;
                 bool shadowMerged = casts && casters > 1;
                 if (merged)
                 {
-                    if (!_byMaterial.TryGetValue(material, out var merger)) _byMaterial[material] = merger = new MeshMerger();
+                    if (!_byMaterial.TryGetValue(material, out var merger))
+                        _byMaterial[material] = merger = _spareMergers.Count > 0 ? _spareMergers.Pop() : new MeshMerger();
                     merger.Add(m.Mesh!, s, local);
                 }
                 if (shadowMerged) _shadow.Add(m.Mesh!, s, local);
                 bool ownColour = !merged, ownShadow = casts && !shadowMerged;
-                if (ownColour || ownShadow) group.Items.Add(new Item(m.Mesh!, s, m.Renderer.Transform, material, ownColour, ownShadow));
+                if (ownColour || ownShadow) _building.Add(new Item(m.Mesh!, s, m.Renderer.Transform, material, ownColour, ownShadow));
             }
         }
         foreach (var (material, merger) in _byMaterial)
-            if (!merger.IsEmpty) group.Items.Add(new Item(merger.Build(parent.SceneObject.Name + " parts"), 0, parent, material, true, false));
-        if (!_shadow.IsEmpty) group.Items.Add(new Item(_shadow.Build(parent.SceneObject.Name + " shadow"), 0, parent, ShadowOnly, false, true));
+        {
+            _building.Add(new Item(Merged(merger, parent.SceneObject.Name + " parts"), 0, parent, material, true, false));
+            _spareMergers.Push(merger);
+        }
+        _byMaterial.Clear();
+        if (!_shadow.IsEmpty) _building.Add(new Item(Merged(_shadow, parent.SceneObject.Name + " shadow"), 0, parent, ShadowOnly, false, true));
+        var layout = new Layout(members, _building.ToArray());
+        group.Layouts.Add(layout);
+        return layout;
+    }
+
+    /// <summary>
+    /// Copies of one model with their parts posed alike merge the same meshes: one mesh, uploaded
+    /// once, serves them all.
+    /// </summary>
+    private Mesh Merged(MeshMerger merger, string name)
+    {
+        var built = merger.Build(name);
+        var mesh = _merged.Share(built);
+        if (ReferenceEquals(mesh, built)) _added.Add(mesh);
+        return mesh;
     }
 
     /// <summary>The material of shadow-only items: the shadow pass never reads it.</summary>
     private static readonly Material ShadowOnly = new("Shadow caster");
 
-    private void Retire(Group group)
+    private static bool Stale(Layout layout)
     {
-        foreach (var item in group.Items)
-            if (ReferenceEquals(item.Transform, group.Parent)) _retired.Add(item.Mesh);
-        group.Items.Clear();
+        foreach (var m in layout.Members)
+            if (m.Moving || !Alive.Is(m.Renderer)) return true;
+        return false;
     }
 
-    /// <summary>Forgets renderers and groups no longer drawn (destroyed or switched off).</summary>
+    /// <summary>Lets go of a layout's merged meshes (its items drawn with the parent's matrix); the last user retires a mesh.</summary>
+    private void Drop(Group group, int index)
+    {
+        var layout = group.Layouts[index];
+        group.Layouts.RemoveAt(index);
+        if (ReferenceEquals(group.Current, layout)) group.Current = null;
+        foreach (var item in layout.Items)
+            if (ReferenceEquals(item.Transform, group.Parent) && _merged.Release(item.Mesh)) _retired.Add(item.Mesh);
+    }
+
+    /// <summary>
+    /// Forgets destroyed renderers, the groups of destroyed parents and, in groups not drawn now,
+    /// the layouts that can never come back. Parts merely switched off stay known, so switching
+    /// them on again finds their group as it was.
+    /// </summary>
     private void Prune()
     {
         foreach (var (renderer, member) in _members)
-            if (member.Frame != _frame) _members.Remove(renderer);
+            if (member.Frame != _frame && !Alive.Is(renderer)) _members.Remove(renderer);
         foreach (var (parent, group) in _groups)
-            if (group.Frame != _frame)
-            {
-                Retire(group);
-                _groups.Remove(parent);
-            }
+        {
+            if (group.Frame == _frame) continue;
+            bool gone = !Alive.Is(parent);
+            for (int i = group.Layouts.Count - 1; i >= 0; i--)
+                if (gone || Stale(group.Layouts[i])) Drop(group, i);
+            if (gone) _groups.Remove(parent);
+        }
     }
 }

@@ -10,6 +10,9 @@ public abstract class EngineSystem
 
     public virtual int Order => 0;
 
+    /// <summary>A scene or a template was built: its objects, switched on or not, before they wake.</summary>
+    protected internal virtual void Built(IReadOnlyList<SceneObject> objects) { }
+
     /// <summary>Frame stage 1: read the input devices into the input model.</summary>
     protected internal virtual void PollDevices() { }
 

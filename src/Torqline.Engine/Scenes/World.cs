@@ -314,6 +314,11 @@ public sealed class World : IDisposable
 
     private void WakeBuilt()
     {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].Built(_builtObjects); }
+            catch (Exception e) { Log.Exception(e, _systems[i]); }
+        }
         // Waking can build more (a component that instantiates in Awake); those join the list.
         for (int i = 0; i < _builtObjects.Count; i++)
         {

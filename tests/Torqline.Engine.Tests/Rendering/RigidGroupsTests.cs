@@ -124,4 +124,102 @@ public class RigidGroupsTests : IDisposable
         // Rebuilt once, when the panel first moved: each merged mesh of the chassis retired once.
         Assert.Equal(merged, retired);
     }
+
+    /// <summary>A second chassis with the same parts, posed alike, built from meshes of its own.</summary>
+    private SceneObject CopyOfChassis(Vector3 at)
+    {
+        var copy = _host.World.CreateObject("Chassis");
+        copy.Transform.Position = at;
+        foreach (var part in _parts)
+        {
+            var o = _host.World.CreateObject(part.SceneObject.Name, copy.Transform);
+            o.Transform.SetLocalPose(part.Transform.LocalPosition, part.Transform.LocalRotation);
+            o.Transform.LocalScale = part.Transform.LocalScale;
+            var source = part.Mesh!;
+            var mesh = new Mesh((Vector3[])source.Vertices.Clone(), (Vector3[])source.Normals.Clone(), (Vector2[])source.Uvs.Clone(),
+                (int[])source.Indices.Clone(), (int[])source.SubmeshStarts.Clone());
+            o.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                r.SharedMaterials = [.. Enumerable.Range(0, part.SlotCount).Select(part.SharedMaterialOf)];
+                r.CastShadows = part.CastShadows;
+            });
+        }
+        return copy;
+    }
+
+    private List<Mesh> MergedOf(SceneObject parent) =>
+        _groups.Items.Where(i => ReferenceEquals(i.Transform, parent.Transform)).Select(i => i.Mesh).ToList();
+
+    [Fact]
+    public void Copies_posed_alike_draw_one_merged_mesh_each_and_one_destroyed_leaves_the_other_drawn()
+    {
+        var copy = CopyOfChassis(new Vector3(-6f, 0f, 4f));
+        _groups.Refresh(Renderers);
+        var merged = MergedOf(_chassis);
+        Assert.NotEmpty(merged);
+        Assert.Equal(merged, MergedOf(copy));
+        Assert.Equal(merged.Count, _groups.Added.Count);
+
+        _host.World.DestroyNow(_chassis);
+        var retired = new List<Mesh>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            _groups.Refresh(Renderers);
+            retired.AddRange(_groups.Retired);
+            AssertSameAsOneByOne();
+        }
+        Assert.Empty(retired);
+        Assert.Equal(merged, MergedOf(copy));
+
+        _host.World.DestroyNow(copy);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            _groups.Refresh(Renderers);
+            retired.AddRange(_groups.Retired);
+        }
+        Assert.Equal(merged.Count, retired.Count);
+        Assert.All(merged, m => Assert.Contains(m, retired));
+    }
+
+    [Fact]
+    public void A_part_switched_off_and_on_again_draws_what_was_merged_before_without_building_anything()
+    {
+        _groups.Refresh(Renderers);
+        var merged = MergedOf(_chassis);
+        var tank = _parts[0].SceneObject;
+        var built = new List<Mesh>();
+        var retired = new List<Mesh>();
+        for (int frame = 0; frame < 200; frame++)
+        {
+            // Off now and then, like a flashing lamp, and off across the frames that forget what is gone.
+            tank.SetActive(frame % 50 >= 25);
+            _groups.Refresh(Renderers);
+            if (frame >= 50) built.AddRange(_groups.Added);
+            retired.AddRange(_groups.Retired);
+            AssertSameAsOneByOne();
+        }
+        tank.SetActive(true);
+        _groups.Refresh(Renderers);
+        Assert.Equal(merged, MergedOf(_chassis));
+        Assert.Empty(built);
+        Assert.Empty(retired);
+    }
+
+    [Fact]
+    public void A_group_out_of_sight_lets_go_of_what_it_merged_once_a_part_of_it_is_gone()
+    {
+        _groups.Refresh(Renderers);
+        var merged = MergedOf(_chassis);
+        foreach (var part in _parts) part.SceneObject.SetActive(false);
+        _host.World.DestroyNow(_parts[0].SceneObject);
+        var retired = new List<Mesh>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            _groups.Refresh(Renderers);
+            retired.AddRange(_groups.Retired);
+        }
+        Assert.Equal(merged.Count, retired.Count);
+        Assert.All(merged, m => Assert.Contains(m, retired));
+    }
 }

@@ -14,7 +14,7 @@ public sealed class MergedPartsTests : IDisposable
     public void Dispose() => AdManager.ResetStatics();
 
     /// <summary>Per material: how many triangles, and the sum of their centres measured from the motorbike (in doubles: thousands of them).</summary>
-    private static Dictionary<string, (int Count, double X, double Y, double Z)> Footprint(Vector3 origin, IEnumerable<(Mesh Mesh, int Slot, Matrix4x4 ToWorld, string Tag)> draws)
+    internal static Dictionary<string, (int Count, double X, double Y, double Z)> Footprint(Vector3 origin, IEnumerable<(Mesh Mesh, int Slot, Matrix4x4 ToWorld, string Tag)> draws)
     {
         var footprint = new Dictionary<string, (int, double, double, double)>();
         foreach (var (mesh, slot, toWorld, tag) in draws)
@@ -31,7 +31,7 @@ public sealed class MergedPartsTests : IDisposable
         return footprint;
     }
 
-    private static void AssertSame(Dictionary<string, (int Count, double X, double Y, double Z)> expected, Dictionary<string, (int Count, double X, double Y, double Z)> drawn, int frame)
+    internal static void AssertSame(Dictionary<string, (int Count, double X, double Y, double Z)> expected, Dictionary<string, (int Count, double X, double Y, double Z)> drawn, int frame)
     {
         Assert.Equal(expected.Keys.Order(), drawn.Keys.Order());
         foreach (var (tag, e) in expected)

@@ -22,7 +22,9 @@ internal static class BikeParts
     public static SceneObject Part(Transform parent, string name, Mesh mesh, Material material, Vector3 localPosition, Quaternion? localRotation = null)
     {
         var o = Empty(parent, name, localPosition, localRotation);
-        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
+        // Every copy of a motorbike builds the same meshes: they draw the first copy's.
+        var shared = o.World.System<RenderWorld>().SharedMeshes.Share(mesh);
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = shared; r.SharedMaterial = material; });
         return o;
     }
 

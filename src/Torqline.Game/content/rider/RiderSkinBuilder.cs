@@ -134,9 +134,11 @@ internal sealed class RiderSkinBuilder
     {
         var part = _world.CreateObject(name, bone);
         part.Transform.SetLocalPose(at, Euler.ToQuaternion(euler));
+        // Every rider builds each skin's meshes the same: they draw the first rider's; the skins' colours are their materials.
+        var shared = _world.System<RenderWorld>().SharedMeshes.Share(mesh);
         part.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = mesh;
+            r.Mesh = shared;
             r.SharedMaterial = material;
         });
         return part;
