@@ -2,6 +2,7 @@
 # The HUD window test: the real executable rides with a short tank while the script plays: a pose
 # key turns the pose's HUD button orange; the tank runs dry, the fuel gauge empties and the
 # out-of-fuel notice's button, clicked, refuels the motorbike through the stand-in rewarded advert.
+# The minimap shows its streets inside its window and nothing of them outside it.
 # Needs a 1280x720 display (test.sh runs it under xvfb-run when there is none), ImageMagick and xdotool.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -22,6 +23,8 @@ await() {
 shot() { import -window root "$out/$1.png"; }
 # Mean red minus mean blue (0..1) of a pixel box WxH+X+Y of a capture: high for orange, low for sky and white.
 warmth() { convert "$out/$1.png" -crop "$2" +repage -resize '1x1!' -format '%[fx:r-b]' info:; }
+# Share (0..1) of a pixel box WxH+X+Y of a capture within a few percent of the colour $3.
+share() { convert "$out/$1.png" -crop "$2" +repage -fuzz 6% -fill white -opaque "$3" -fill black +opaque white -format '%[fx:mean]' info:; }
 above() { awk -v v="$1" -v min="$2" 'BEGIN { exit !(v > min) }'; }
 # A click held for a few frames, as a hand clicks.
 click() { xdotool mousemove "$1" "$2" mousedown 1; sleep 0.15; xdotool mouseup 1; }
@@ -45,6 +48,17 @@ echo "pose 3 button warmth gain: $gain3; pose 1: $gain1"
 fail=0
 above "$gain3" 0.12 || { echo "pose key 3 did not turn its button orange"; fail=1; }
 above 0.05 "$gain1" || { echo "pose 1's button changed too"; fail=1; }
+
+# The map's roads and buildings inside the window (top right); its buildings' colour in bands just
+# left of it and below it (the town's shadows there can be as dark as the map's roads).
+road='rgb(51,54,61)'
+building='rgb(219,199,163)'
+inside=200x200+1053+27
+map=$(awk -v a="$(share before $inside $road)" -v b="$(share before $inside $building)" 'BEGIN { print a + b }')
+spill=$(awk -v a="$(share before 213x24+1047+240 $building)" -v b="$(share before 24x213+1016+20 $building)" 'BEGIN { print a + b }')
+echo "minimap streets inside its window: $map; outside: $spill"
+above "$map" 0.05 || { echo "the minimap shows no map"; fail=1; }
+above 0.01 "$spill" || { echo "the minimap's map spills out of its window"; fail=1; }
 
 gauge=150x10+70+125
 refuel=300x40+490+275

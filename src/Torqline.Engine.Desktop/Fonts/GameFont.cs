@@ -68,7 +68,19 @@ public static class GameFont
     }
 
     /// <summary>Draws text with its top-left corner at <paramref name="position"/>; <paramref name="size"/> is the line height in pixels.</summary>
-    public static unsafe void DrawText(string text, Vector2 position, float size, Color colour)
+    public static void DrawText(string text, Vector2 position, float size, Color colour)
+    {
+        var glyphs = new RaylibGlyphs(size, colour);
+        LayOut(text, position, size, ref glyphs);
+    }
+
+    /// <summary>Where each glyph of a text goes when drawn as <see cref="DrawText"/> does, for drawing it another way.</summary>
+    internal interface IGlyphSink
+    {
+        void Glyph(int glyph, Vector2 position);
+    }
+
+    internal static void LayOut<TSink>(string text, Vector2 position, float size, ref TSink sink) where TSink : struct, IGlyphSink
     {
         if (!Loaded) return;
         float scale = size / _font.BaseSize;
@@ -83,9 +95,26 @@ public static class GameFont
                 continue;
             }
             int glyph = Glyph(codepoint);
-            if (codepoint != ' ' && codepoint != '\t') Raylib.DrawTextCodepoint(_font, _font.Glyphs[glyph].Value, new Vector2(x, y), size, colour);
+            if (codepoint != ' ' && codepoint != '\t') sink.Glyph(glyph, new Vector2(x, y));
             x += Advance(glyph) * scale + _spacing * size;
         }
+    }
+
+    /// <summary>A glyph drawn at a position as raylib draws it: its part of the atlas and its box in pixels, padding included.</summary>
+    internal static unsafe (Rectangle Source, Rectangle Destination) GlyphQuad(int glyph, Vector2 position, float size)
+    {
+        float scale = size / _font.BaseSize, padding = _font.GlyphPadding;
+        var rec = _font.Recs[glyph];
+        var info = _font.Glyphs[glyph];
+        var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2f * padding, rec.Height + 2f * padding);
+        var destination = new Rectangle(position.X + (info.OffsetX - padding) * scale, position.Y + (info.OffsetY - padding) * scale,
+            source.Width * scale, source.Height * scale);
+        return (source, destination);
+    }
+
+    private readonly struct RaylibGlyphs(float size, Color colour) : IGlyphSink
+    {
+        public unsafe void Glyph(int glyph, Vector2 position) => Raylib.DrawTextCodepoint(_font, _font.Glyphs[glyph].Value, position, size, colour);
     }
 
     /// <summary>Width of the widest line and the height of all lines, in pixels at <paramref name="size"/>.</summary>

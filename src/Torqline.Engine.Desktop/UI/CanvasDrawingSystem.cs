@@ -19,6 +19,9 @@ public sealed class CanvasDrawingSystem : EngineSystem
 
     public override int Order => DrawOrder;
 
+    /// <summary>What the screen canvases handed the driver in the last frame: triangles and draws.</summary>
+    public (int Triangles, int Draws) ScreenCounts { get; private set; }
+
     protected internal override void Animate(float deltaTime)
     {
         if (!World.Rendering) return;
@@ -40,6 +43,7 @@ public sealed class CanvasDrawingSystem : EngineSystem
         var canvases = ui.Canvases;
         var screenHeight = World.Input.ScreenSize.Y;
         long frame = World.Time.FrameCount;
+        _painter.TakeCounts();
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -47,11 +51,13 @@ public sealed class CanvasDrawingSystem : EngineSystem
             float k = canvas.ScaleFactor;
             _painter.Draw(canvas, new Matrix3x2(k, 0f, 0f, -k, 0f, screenHeight), ui, frame, World.Time.RealTime);
         }
+        ScreenCounts = _painter.TakeCounts();
         _painter.Tidy(frame);
     }
 
     protected internal override void Shutdown()
     {
+        _painter.Dispose();
         if (_worldPass == null) return;
         World.FindSystem<RenderSystem>()?.RemoveWorldPass(_worldPass);
         _worldPass.Dispose();

@@ -12,13 +12,15 @@ namespace Torqline.Engine.Desktop.UI;
 /// Draws one canvas into the current target: the tree in sibling order (later siblings and children
 /// over earlier ones), with group alpha, clipping by rect masks, the caret and selection of the
 /// text field being edited, scroll bars of lists and a ring round the focused control.
-/// Texts are drawn upright even under a turned parent.
+/// Texts are drawn upright even under a turned parent. Everything goes into one batch, drawn when
+/// the canvas is done.
 /// </summary>
-internal sealed class CanvasPainter
+internal sealed class CanvasPainter : IDisposable
 {
     private static readonly Colour FocusRing = new(1f, 0.72f, 0.25f);
 
     private readonly TextLayouts _texts = new();
+    private readonly UiBatch _batch = new();
     private UiSystem _ui = null!;
     private Matrix3x2 _toTarget;
     private long _frame;
@@ -36,11 +38,22 @@ internal sealed class CanvasPainter
         _toTarget = canvasToTarget;
         _frame = frame;
         _realTime = realTime;
-        Rlgl.DisableBackfaceCulling();
+        _batch.UseAtlas(GameFont.Font.Texture);
         DrawObject(canvas.SceneObject, 1f, isRoot: true);
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        _batch.Flush(frame);
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>Triangles and draws handed to the driver since the last call (for the benches).</summary>
+    public (int Triangles, int Draws) TakeCounts()
+    {
+        var counts = (_batch.Triangles, _batch.Draws);
+        _batch.ResetCounters();
+        return counts;
+    }
+
+    public void Dispose() => _batch.Dispose();
 
     /// <summary>Drops the line layouts of labels that have not been drawn for a few seconds.</summary>
     public void Tidy(long frame)
@@ -63,13 +76,13 @@ internal sealed class CanvasPainter
         var graphic = o.GetComponent<Graphic>();
         if (graphic is { IsActiveAndEnabled: true }) DrawGraphic(graphic, rect, local, m, alpha);
 
-        bool clipped = o.GetComponent<RectMask>() is { Enabled: true } && Clip.Push(Shapes.Bounds(local.Min, local.Max, m));
+        bool clipped = o.GetComponent<RectMask>() is { Enabled: true } && _batch.PushClip(Shapes.Bounds(local.Min, local.Max, m));
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++) DrawObject(children[i].SceneObject, alpha, isRoot: false);
 
         var field = o.GetComponent<InputField>();
         if (field is { IsEditing: true }) DrawCaret(field, alpha);
-        if (clipped) Clip.Pop();
+        if (clipped) _batch.PopClip();
 
         var list = o.GetComponent<ScrollList>();
         if (list is { IsActiveAndEnabled: true } && list.MaxScroll > 0f) DrawScrollBar(list, local, m, alpha);
@@ -85,7 +98,7 @@ internal sealed class CanvasPainter
         switch (graphic)
         {
             case Image image:
-                ImagePainter.Draw(image, local, m, colour);
+                ImagePainter.Draw(_batch, image, local, m, colour);
                 break;
             case Engine.UI.Text text:
                 DrawText(text, local, m, colour);
@@ -104,7 +117,8 @@ internal sealed class CanvasPainter
         for (int i = 0; i < layout.Lines.Count; i++)
         {
             float x = box.X + (box.Width - layout.Widths[i] * k) * text.HorizontalAlignment;
-            GameFont.DrawText(layout.Lines[i], new Vector2(x, y), size, colour);
+            var glyphs = new BatchGlyphs(_batch, size, colour);
+            GameFont.LayOut(layout.Lines[i], new Vector2(x, y), size, ref glyphs);
             y += size * TextLayouts.LineSpacing;
         }
     }
@@ -129,13 +143,13 @@ internal sealed class CanvasPainter
         {
             float from = MathF.Min(_caretX, _anchorX) * k, to = MathF.Max(_caretX, _anchorX) * k;
             var selection = field.SelectionColour;
-            Raylib.DrawRectangleRec(new Rectangle(left + from, top, to - from, height), (selection with { A = selection.A * alpha }).ToColor());
+            _batch.Rectangle(new Rectangle(left + from, top, to - from, height), (selection with { A = selection.A * alpha }).ToColor());
         }
         // Steady while typing, then blinking at 1 Hz.
         if ((_realTime - field.CaretBlinkStart) % 1f > 0.5f) return;
         var caret = field.CaretColour;
         float width = MathF.Max(2f, 3f * k);
-        Raylib.DrawRectangleRec(new Rectangle(left + _caretX * k - width * 0.5f, top, width, height), (caret with { A = caret.A * alpha }).ToColor());
+        _batch.Rectangle(new Rectangle(left + _caretX * k - width * 0.5f, top, width, height), (caret with { A = caret.A * alpha }).ToColor());
     }
 
     private void MeasureCaret(InputField field, float fontSize)
@@ -149,7 +163,7 @@ internal sealed class CanvasPainter
         _anchorX = TextLayouts.Measure(text[.._anchorIndex], fontSize);
     }
 
-    private static void DrawScrollBar(ScrollList list, Engine.UI.Rect local, in Matrix3x2 m, float alpha)
+    private void DrawScrollBar(ScrollList list, Engine.UI.Rect local, in Matrix3x2 m, float alpha)
     {
         float view = list.ViewportHeight, content = list.ContentHeight;
         float thumb = MathF.Max(40f, view * view / content);
@@ -157,7 +171,7 @@ internal sealed class CanvasPainter
         float top = local.Top - travel * (list.ScrollPosition / list.MaxScroll);
         var min = new Vector2(local.Right - 14f, top - thumb);
         var max = new Vector2(local.Right - 6f, top);
-        Shapes.Box(min, max, 4f, m, new Colour(1f, 1f, 1f, 0.35f * alpha).ToColor());
+        Shapes.Box(_batch, min, max, 4f, m, new Colour(1f, 1f, 1f, 0.35f * alpha).ToColor());
     }
 
     private void DrawFocusRing(Selectable focused, Engine.UI.Rect local, in Matrix3x2 m, float alpha)
@@ -168,6 +182,15 @@ internal sealed class CanvasPainter
         var box = Shapes.Bounds(rect.Min - new Vector2(6f), rect.Max + new Vector2(6f), toTarget);
         float radius = focused.TargetGraphic is Image { CornerRadius: > 0f } image ? image.CornerRadius + 6f : 6f;
         float roundness = MathF.Min(1f, 2f * radius * Shapes.Scale(toTarget) / MathF.Max(1f, MathF.Min(box.Width, box.Height)));
-        Raylib.DrawRectangleRoundedLinesEx(box, roundness, 8, MathF.Max(2f, 4f * Shapes.Scale(toTarget)), (FocusRing with { A = alpha }).ToColor());
+        Shapes.RoundedOutline(_batch, box, roundness, MathF.Max(2f, 4f * Shapes.Scale(toTarget)), (FocusRing with { A = alpha }).ToColor());
+    }
+
+    private readonly struct BatchGlyphs(UiBatch batch, float size, Color colour) : GameFont.IGlyphSink
+    {
+        public void Glyph(int glyph, Vector2 position)
+        {
+            var (source, destination) = GameFont.GlyphQuad(glyph, position, size);
+            batch.Glyph(source, destination, colour);
+        }
     }
 }

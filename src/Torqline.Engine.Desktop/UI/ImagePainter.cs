@@ -11,22 +11,22 @@ internal static class ImagePainter
 {
     private const float RadialStep = 6f;
 
-    public static void Draw(Image image, Rect local, in Matrix3x2 toTarget, Color colour)
+    public static void Draw(UiBatch batch, Image image, Rect local, in Matrix3x2 toTarget, Color colour)
     {
         if (image.FillMethod != FillMethod.None && image.FillAmount <= 0f) return;
-        if (image.Sprite == null) DrawSolid(image, local, toTarget, colour);
-        else DrawSprite(image, image.Sprite, local, toTarget, colour);
+        if (image.Sprite == null) DrawSolid(batch, image, local, toTarget, colour);
+        else DrawSprite(batch, image, image.Sprite, local, toTarget, colour);
     }
 
-    private static void DrawSolid(Image image, Rect local, in Matrix3x2 m, Color colour)
+    private static void DrawSolid(UiBatch batch, Image image, Rect local, in Matrix3x2 m, Color colour)
     {
         if (image.FillMethod == FillMethod.Radial360)
         {
-            DrawRadialRect(local, image.FillAmount, StartAngle(image.FillOrigin), image.FillClockwise, m, colour);
+            DrawRadialRect(batch, local, image.FillAmount, StartAngle(image.FillOrigin), image.FillClockwise, m, colour);
             return;
         }
         var filled = LinearFill(image, local);
-        Shapes.Box(filled.Min, filled.Max, image.CornerRadius, m, colour);
+        Shapes.Box(batch, filled.Min, filled.Max, image.CornerRadius, m, colour);
     }
 
     /// <summary>The part of the rectangle a horizontal or vertical fill shows.</summary>
@@ -52,7 +52,7 @@ internal static class ImagePainter
     };
 
     /// <summary>A pie of the rectangle: a fan from the centre to the edge, through the corners it passes.</summary>
-    private static void DrawRadialRect(Rect r, float amount, float start, bool clockwise, in Matrix3x2 m, Color colour)
+    private static void DrawRadialRect(UiBatch batch, Rect r, float amount, float start, bool clockwise, in Matrix3x2 m, Color colour)
     {
         var c = r.Center;
         float sweep = 360f * amount;
@@ -67,7 +67,7 @@ internal static class ImagePainter
             float corner = NextCorner(r, a);
             if (corner < next) next = corner;
             var p = Vector2.Transform(EdgePoint(r, next), m);
-            Raylib.DrawTriangle(centre, previous, p, colour);
+            batch.Triangle(centre, previous, p, colour);
             previous = p;
             a = next;
         }
@@ -99,7 +99,7 @@ internal static class ImagePainter
         return r.Center + d * MathF.Min(tx, ty);
     }
 
-    private static void DrawSprite(Image image, Sprite sprite, Rect local, in Matrix3x2 toTarget, Color colour)
+    private static void DrawSprite(UiBatch batch, Image image, Sprite sprite, Rect local, in Matrix3x2 toTarget, Color colour)
     {
         var area = local;
         if (image.PreserveAspect)
@@ -115,7 +115,7 @@ internal static class ImagePainter
             // A linear fill of a sprite shows the part of it inside the filled box.
             var filled = LinearFill(image, area);
             var box = Shapes.Bounds(filled.Min, filled.Max, toTarget);
-            clipped = Clip.Push(box);
+            clipped = batch.PushClip(box);
         }
 
         float fillFrom = 0f, fillTo = 360f;
@@ -135,35 +135,35 @@ internal static class ImagePainter
             switch (s.Kind)
             {
                 case ShapeKind.Triangle:
-                    Raylib.DrawTriangle(Vector2.Transform(s.A, m), Vector2.Transform(s.B, m), Vector2.Transform(s.C, m), c);
+                    batch.Triangle(Vector2.Transform(s.A, m), Vector2.Transform(s.B, m), Vector2.Transform(s.C, m), c);
                     break;
                 case ShapeKind.Line:
-                    Shapes.Line(s.A, s.B, s.Width, m, c);
+                    Shapes.Line(batch, s.A, s.B, s.Width, m, c);
                     break;
                 case ShapeKind.Box:
-                    Shapes.Box(s.A, s.B, s.Width, m, c);
+                    Shapes.Box(batch, s.A, s.B, s.Width, m, c);
                     break;
                 case ShapeKind.Circle:
-                    if (radial) DrawArcPart(s.A, 0f, s.Radius, 0f, 360f, fillFrom, fillTo, m, c);
-                    else Raylib.DrawCircleV(Vector2.Transform(s.A, m), s.Radius * Shapes.Scale(m), c);
+                    if (radial) DrawArcPart(batch, s.A, 0f, s.Radius, 0f, 360f, fillFrom, fillTo, m, c);
+                    else Shapes.Circle(batch, Vector2.Transform(s.A, m), s.Radius * Shapes.Scale(m), c);
                     break;
                 case ShapeKind.Arc:
                     float inner = MathF.Max(0f, s.Radius - s.Width * 0.5f), outer = s.Radius + s.Width * 0.5f;
-                    if (radial) DrawArcPart(s.A, inner, outer, s.Start, s.End, fillFrom, fillTo, m, c);
-                    else Shapes.Arc(s.A, inner, outer, s.Start, s.End, m, c);
+                    if (radial) DrawArcPart(batch, s.A, inner, outer, s.Start, s.End, fillFrom, fillTo, m, c);
+                    else Shapes.Arc(batch, s.A, inner, outer, s.Start, s.End, m, c);
                     break;
             }
         }
-        if (clipped) Clip.Pop();
+        if (clipped) batch.PopClip();
     }
 
     /// <summary>The part of an arc inside the radial fill's range of angles.</summary>
-    private static void DrawArcPart(Vector2 centre, float inner, float outer, float from, float to, float fillFrom, float fillTo, in Matrix3x2 m, Color c)
+    private static void DrawArcPart(UiBatch batch, Vector2 centre, float inner, float outer, float from, float to, float fillFrom, float fillTo, in Matrix3x2 m, Color c)
     {
         for (int k = -2; k <= 2; k++)
         {
             float lo = MathF.Max(from, fillFrom + 360f * k), hi = MathF.Min(to, fillTo + 360f * k);
-            if (hi > lo) Shapes.Arc(centre, inner, outer, lo, hi, m, c);
+            if (hi > lo) Shapes.Arc(batch, centre, inner, outer, lo, hi, m, c);
         }
     }
 }
