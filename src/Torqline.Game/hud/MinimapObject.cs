@@ -7,12 +7,13 @@ namespace Torqline;
 /// <summary>
 /// Marks a networked world object (a motorbike) for the minimap: it asks for an icon, followed
 /// when it is the local player's, and removes it when the object goes. An object without a
-/// network view gets no icon.
+/// network view gets no icon; a motorbike the computer rides is shown, never followed.
 /// </summary>
 public sealed class MinimapObject : Behaviour, IUpdate
 {
     private NetworkView? _view;
     private bool _registered;
+    private bool _follows;
 
     /// <summary>0 for the local player's objects and offline; online, the owning player's actor number otherwise.</summary>
     public int ID { get; private set; }
@@ -29,6 +30,8 @@ public sealed class MinimapObject : Behaviour, IUpdate
             return;
         }
         if (GameManager.isOnline && !_view.IsMine) ID = _view.OwnerActorNumber;
+        // Offline every motorbike has ID 0; the computer's would otherwise take the centre from the player's.
+        _follows = ID == 0 && GetComponent<ComputerRider>() == null;
         Register();
     }
 
@@ -41,7 +44,7 @@ public sealed class MinimapObject : Behaviour, IUpdate
     private void Register()
     {
         if (MinimapController.Instance is not { } map || map.World != World || !Alive.Is(map)) return;
-        map.RegisterMinimapWorldObject(this, ID == 0);
+        map.RegisterMinimapWorldObject(this, _follows);
         _registered = true;
     }
 

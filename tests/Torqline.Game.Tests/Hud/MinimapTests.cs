@@ -42,7 +42,7 @@ public sealed class MinimapTests : IDisposable
         GameStatics.Reset();
     }
 
-    private MinimapObject Marked(Vector3 position, float heading = 0f, bool withView = true, bool mine = true, int owner = 0)
+    private MinimapObject Marked(Vector3 position, float heading = 0f, bool withView = true, bool mine = true, int owner = 0, bool computer = false)
     {
         var world = _host.World;
         var o = world.Build(() =>
@@ -51,6 +51,7 @@ public sealed class MinimapTests : IDisposable
             bike.Transform.SetPositionAndRotation(position, Euler.ToQuaternion(0f, heading, 0f));
             if (withView) bike.AddComponent<NetworkView>(v => { v.IsMine = mine; v.OwnerActorNumber = owner; });
             bike.AddComponent<MinimapObject>();
+            if (computer) bike.AddComponent<ComputerRider>();
             return bike;
         });
         _host.RunFrame();
@@ -103,6 +104,17 @@ public sealed class MinimapTests : IDisposable
         Assert.Same(_map.IconOf(mine), _map.FollowIcon);
         Assert.Equal(0, mine.ID);
         Assert.Equal(7, theirs.ID);
+    }
+
+    [Fact]
+    public void Offline_a_motorbike_the_computer_rides_is_shown_but_the_player_s_keeps_the_centre()
+    {
+        var player = Marked(Vector3.Zero);
+        var computer = Marked(new Vector3(30f, 0f, -20f), computer: true);
+
+        Assert.Equal(2, _map.IconCount);
+        Assert.Same(_map.IconOf(player), _map.FollowIcon);
+        Assert.NotNull(_map.IconOf(computer));
     }
 
     [Theory]
