@@ -12,7 +12,8 @@ pid=
 trap '[ -n "$pid" ] && kill "$pid" 2>/dev/null; rm -rf "$out"' EXIT
 log="$out/log.txt"
 
-dotnet run -c Release --no-build --project src/Torqline -- --quick-ride --window 1280x720 --tank 4 >"$log" 2>&1 &
+# One spawn point always: elsewhere the town beside the minimap can show facades of the map's building colour.
+dotnet run -c Release --no-build --project src/Torqline -- --quick-ride --spawn 3 --window 1280x720 --tank 4 >"$log" 2>&1 &
 pid=$!
 
 # Waits up to $2 seconds for the game's log to say $1.
