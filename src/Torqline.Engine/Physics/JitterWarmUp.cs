@@ -2,6 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Torqline.Engine.Maths;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Torqline.Engine.Physics;
@@ -15,7 +16,7 @@ namespace Torqline.Engine.Physics;
 internal static class JitterWarmUp
 {
     /// <summary>
-    /// Arbiters made at once: twelve motorbikes riding the town peak at about 35, and the table
+    /// Arbiters made at once: a dozen vehicles on a busy scene peak at about 35, and the table
     /// spreads them over up to 17 shards on this kind of machine.
     /// </summary>
     internal const int Arbiters = 256;
@@ -59,7 +60,7 @@ internal static class JitterWarmUp
             bodies[i] = jitter.CreateRigidBody();
             bodies[i].Position = new JVector(i * 2f, 0.5f, 0f);
         }
-        var normal = JVector.UnitY;
+        var normal = Axes.Up.ToJitter();
         for (int i = 0; i < Arbiters; i++)
         {
             var body = bodies[i % Bodies];

@@ -138,7 +138,7 @@ public sealed class PhysicsWorld : EngineSystem
                 var move = centre - jb.Position.ToNumerics();
                 if (move.LengthSquared() > KinematicJump * KinematicJump * step * step)
                 {
-                    // A jump (a rider put back on the seat), not a motion: nothing is swept on the way.
+                    // A jump (a body put back in place), not a motion: nothing is swept on the way.
                     jb.Position = centre.ToJitter();
                     jb.Orientation = rotation.ToJitter();
                     move = Vector3.Zero;

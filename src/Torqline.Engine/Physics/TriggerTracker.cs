@@ -15,7 +15,7 @@ internal sealed class TriggerTracker
         public bool Entered;
     }
 
-    /// <summary>Overlaps held without growing: each motorbike's number plate touching a few colliders at once.</summary>
+    /// <summary>Overlaps held without growing: a dozen trigger colliders, each touching a few others at once.</summary>
     internal const int Capacity = 64;
 
     private readonly Dictionary<long, Overlap> _overlaps = new(Capacity);

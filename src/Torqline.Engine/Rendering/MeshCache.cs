@@ -4,7 +4,7 @@ namespace Torqline.Engine.Rendering;
 
 /// <summary>
 /// Meshes by their content. A mesh built again from the same recipe (another copy of the same
-/// motorbike, rider skin or merged group of parts) comes back as the one kept first, so the
+/// model, skin or merged group of parts) comes back as the one kept first, so the
 /// copies draw one mesh with one GPU copy and the duplicate is left to the collector. Each
 /// world's <see cref="RenderWorld.SharedMeshes"/> keeps its models' meshes; <see cref="RigidGroups"/>
 /// keeps one of its own for merged parts.
