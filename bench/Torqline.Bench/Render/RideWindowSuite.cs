@@ -24,7 +24,7 @@ public sealed class RideWindowSuite : IBenchSuite
     private const float FrameTime = 1f / 60f;
 
     public string Name => "ride-window";
-    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations] [--captures DIR] [--stages]";
+    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations] [--captures DIR] [--stages] [--draws]";
 
     public void Run(string[] args)
     {
@@ -56,6 +56,8 @@ public sealed class RideWindowSuite : IBenchSuite
         var settings = RenderSettings.Of(world);
         var renderer = world.FindSystem<RenderSystem>()!;
         var stageTable = new Table(["quality", .. Enum.GetNames<RenderStage>(), RenderStageTimes.AfterView]);
+        var account = args.Contains("--draws") ? new DrawAccount(world.System<RenderWorld>(), everyNth: 10) : null;
+        var drawTable = DrawAccount.NewTable();
 
         // The rows ride on one after the other, each after a warm-up at its own settings.
         bool allocating = false;
@@ -72,6 +74,8 @@ public sealed class RideWindowSuite : IBenchSuite
             }
             stages?.Clear();
             renderer.StageDrawn = stages?.Drawn;
+            account?.Clear();
+            renderer.DrawObserver = account;
             var times = new List<double>(frames);
             var physicsMs = new List<double>(frames);
             var drawingMs = new List<double>(frames);
@@ -104,12 +108,16 @@ public sealed class RideWindowSuite : IBenchSuite
                 GC.CollectionCount(0) - collections, renderer.MeshUploads - uploads);
             sampler?.Print($"quality {quality}, scale {scale}, {frames} frames");
             renderer.StageDrawn = null;
+            renderer.DrawObserver = null;
+            account?.AddRows(drawTable, $"{quality}, scale {scale}");
             if (stages != null) stageTable.Add([$"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", .. stages.Medians().Select(m => (object)m.Ms)]);
             allocating |= allocations.Allocating;
         }
         table.Print($"ride-window: the ride at 1280×720 with {riders} riders, {frames} frames per row (aim: 60 fps at p99, nothing allocated)");
         if (stages != null) stageTable.Print("ride-window: median ms per stage of the drawing, each waited for on its own (frame times above include the waits)");
-        FrameAllocations.FailIf(allocating, "run with --allocations to see what");
+        if (account != null) drawTable.Print("ride-window: draws and triangles per frame by pass, kind and nearest distance; shares of the triangles in every 10th frame (hidden: in a colour draw no pixel of which passed the depth test)");
+        // Accounting allocates as it tallies.
+        FrameAllocations.FailIf(allocating && account == null, "run with --allocations to see what");
     }
 
     private static int Option(string[] args, string name, int fallback)

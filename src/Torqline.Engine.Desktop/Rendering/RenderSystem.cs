@@ -64,6 +64,9 @@ public sealed class RenderSystem : EngineSystem
     /// </summary>
     public Action<RenderStage>? StageDrawn { get; set; }
 
+    /// <summary>Told of the view and of each mesh drawn, for a bench that accounts for the draws; null in the game.</summary>
+    public IDrawObserver? DrawObserver { get; set; }
+
     public void AddWorldPass(IWorldPass pass) => _worldPasses.Add(pass);
     public void RemoveWorldPass(IWorldPass pass) => _worldPasses.Remove(pass);
 
@@ -100,10 +103,16 @@ public sealed class RenderSystem : EngineSystem
         int viewWidth = Math.Max(1, (int)MathF.Round(width * settings.RenderScale));
         int viewHeight = Math.Max(1, (int)MathF.Round(height * settings.RenderScale));
         _tiny = new SizeCulling(view.Position, view.Forward, camera.FieldOfView, viewHeight);
+        ShadowBox? box = null;
         if (settings.Shadows)
         {
             _shadows!.Ensure(ShadowMap.SizeFor(settings.RenderScale));
-            DrawShadowMap(view, new ShadowBox(view.Position, view.Forward, camera.FieldOfView, width / (float)height, settings.SunDirection, _shadows.Size));
+            box = new ShadowBox(view.Position, view.Forward, camera.FieldOfView, width / (float)height, settings.SunDirection, _shadows.Size);
+        }
+        DrawObserver?.Viewing(view, viewWidth, viewHeight, box, box.HasValue ? _shadows!.Size : 0);
+        if (box.HasValue)
+        {
+            DrawShadowMap(view, box.Value);
             StageDrawn?.Invoke(RenderStage.Shadows);
         }
         // The fog comes closer with the draw distance, so the far edge of the world never shows.
@@ -207,7 +216,7 @@ public sealed class RenderSystem : EngineSystem
         {
             var batch = statics[i];
             if (!batch.CastShadows || batch.Material.Transparent || !frustum.Intersects(batch.Bounds)) continue;
-            DrawPieces(batch.Gpu.Slots[0], ref shadows.Material, Matrix4x4.Identity);
+            DrawPieces(batch.Gpu.Slots[0], ref shadows.Material, Matrix4x4.Identity, new DrawnMesh(DrawPass.Shadow, null, 0, i, Matrix4x4.Identity, batch.Bounds, 0));
         }
         var items = _rigid.Items;
         for (int i = 0; i < items.Count; i++)
@@ -218,7 +227,7 @@ public sealed class RenderSystem : EngineSystem
             var bounds = item.Mesh.Bounds.Transformed(toWorld);
             // A caster too small to see casts a shadow too small to see.
             if (!frustum.Intersects(bounds) || !_tiny.Visible(bounds)) continue;
-            DrawPieces(_gpu!.MeshFor(item.Mesh).Slots[item.Slot], ref shadows.Material, toWorld);
+            DrawPieces(_gpu!.MeshFor(item.Mesh).Slots[item.Slot], ref shadows.Material, toWorld, new DrawnMesh(DrawPass.Shadow, item.Mesh, item.Slot, -1, toWorld, bounds, 0));
         }
         shadows.End();
     }
@@ -258,12 +267,12 @@ public sealed class RenderSystem : EngineSystem
         if (item >= 0)
         {
             var batch = _static.All[item];
-            DrawSurface(batch.Gpu.Slots[0], batch.Material, Matrix4x4.Identity, batch.Bounds);
+            DrawSurface(batch.Gpu.Slots[0], batch.Material, new DrawnMesh(DrawPass.Colour, null, 0, item, Matrix4x4.Identity, batch.Bounds, 0));
             return;
         }
         var part = _rigid.Items[-1 - item];
         var toWorld = part.Transform.LocalToWorld;
-        DrawSurface(_gpu!.MeshFor(part.Mesh).Slots[part.Slot], part.Material, toWorld, part.Mesh.Bounds.Transformed(toWorld));
+        DrawSurface(_gpu!.MeshFor(part.Mesh).Slots[part.Slot], part.Material, new DrawnMesh(DrawPass.Colour, part.Mesh, part.Slot, -1, toWorld, part.Mesh.Bounds.Transformed(toWorld), 0));
     }
 
     private void DrawTransparent()
@@ -277,18 +286,22 @@ public sealed class RenderSystem : EngineSystem
         Rlgl.DisableBackfaceCulling();
     }
 
-    private void DrawSurface(Raylib_cs.Mesh[] pieces, Material material, in Matrix4x4 toWorld, in Bounds bounds)
+    private void DrawSurface(Raylib_cs.Mesh[] pieces, Material material, in DrawnMesh drawn)
     {
+        var bounds = drawn.Bounds;
         // Only the lamps that reach the draw: the shader loops over each one it is given, for every
         // pixel, and a draw no lamp reaches takes a variant with no loop at all.
         int spots = material.Unlit ? 0 : _spots.Reaching(bounds);
         var lit = _surfaces!.For(bounds, spots != 0);
         lit.Prepare(material, _gpu!.TextureFor(material.Texture), _spots, spots);
-        DrawPieces(pieces, ref lit.Material, toWorld);
+        DrawPieces(pieces, ref lit.Material, drawn.ToWorld, drawn);
     }
 
-    private void DrawPieces(Raylib_cs.Mesh[] pieces, ref Raylib_cs.Material material, in Matrix4x4 toWorld)
+    private void DrawPieces(Raylib_cs.Mesh[] pieces, ref Raylib_cs.Material material, in Matrix4x4 toWorld, in DrawnMesh drawn)
     {
+        var observer = DrawObserver;
+        long before = Triangles;
+        observer?.Drawing(drawn);
         var m = Matrix4x4.Transpose(toWorld);
         for (int i = 0; i < pieces.Length; i++)
         {
@@ -296,6 +309,7 @@ public sealed class RenderSystem : EngineSystem
             DrawCalls++;
             Triangles += pieces[i].TriangleCount;
         }
+        observer?.Drawn(drawn with { Triangles = Triangles - before });
     }
 
     protected internal override void Shutdown()
