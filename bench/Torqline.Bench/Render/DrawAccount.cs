@@ -24,7 +24,7 @@ internal sealed partial class DrawAccount(RenderWorld model, int everyNth) : IDr
     }
 
     private readonly Dictionary<(DrawPass, bool, int), Tally> _tallies = new();
-    private List<StaticCell>? _cells;
+    private List<StaticCell>? _cells, _casters;
     private int _staticVersion = -1;
     private int _frame, _frames, _sampledFrames;
     private bool _sampling;
@@ -80,7 +80,7 @@ internal sealed partial class DrawAccount(RenderWorld model, int everyNth) : IDr
                 tally.HiddenTriangles += mesh.Triangles;
             }
         }
-        var (source, slot) = mesh.Mesh != null ? (mesh.Mesh, mesh.Slot) : (Cell(mesh.StaticBatch, mesh.Bounds), 0);
+        var (source, slot) = mesh.Mesh != null ? (mesh.Mesh, mesh.Slot) : (Cell(mesh.Pass, mesh.StaticBatch, mesh.Bounds), 0);
         if (source == null) return;
         bool shadow = mesh.Pass == DrawPass.Shadow;
         var toClip = mesh.ToWorld * (shadow ? _light : _viewProjection);
@@ -124,14 +124,16 @@ internal sealed partial class DrawAccount(RenderWorld model, int everyNth) : IDr
     }
 
     /// <summary>The static batch's mesh, built again here as the renderer built it (the renderer keeps only the GPU copy).</summary>
-    private Mesh? Cell(int index, in Bounds bounds)
+    private Mesh? Cell(DrawPass pass, int index, in Bounds bounds)
     {
-        if (_cells == null || _staticVersion != model.StaticVersion)
+        if (_cells == null || _casters == null || _staticVersion != model.StaticVersion)
         {
             _cells = StaticCells.Build(model.StaticRenderers);
+            _casters = StaticCells.BuildCasters(model.StaticRenderers);
             _staticVersion = model.StaticVersion;
         }
-        return index < _cells.Count && _cells[index].Mesh.Bounds == bounds ? _cells[index].Mesh : null;
+        var cells = pass == DrawPass.Shadow ? _casters : _cells;
+        return index < cells.Count && cells[index].Mesh.Bounds == bounds ? cells[index].Mesh : null;
     }
 
     public void AddRows(Table table, string row)

@@ -13,7 +13,7 @@ public enum DrawPass
 /// <summary>
 /// One mesh handed to GL: <see cref="Mesh"/>'s submesh <see cref="Slot"/> placed by
 /// <see cref="ToWorld"/> for a moving part, or static batch number <see cref="StaticBatch"/>
-/// (in the order <see cref="StaticCells.Build"/> makes them) with <see cref="Mesh"/> null;
+/// (in the order <see cref="StaticCells.Build"/> makes them, <see cref="StaticCells.BuildCasters"/> in the shadow pass) with <see cref="Mesh"/> null;
 /// <see cref="Triangles"/> is filled in once drawn.
 /// </summary>
 public readonly record struct DrawnMesh(DrawPass Pass, Mesh? Mesh, int Slot, int StaticBatch, Matrix4x4 ToWorld, Bounds Bounds, long Triangles);

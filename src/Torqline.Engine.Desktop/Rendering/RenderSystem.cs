@@ -210,12 +210,12 @@ public sealed class RenderSystem : EngineSystem
     {
         var shadows = _shadows!;
         shadows.Begin(box);
-        var frustum = shadows.Frustum;
-        var statics = _static.All;
-        for (int i = 0; i < statics.Count; i++)
+        var casting = new ShadowCasterCulling(view.Frustum, shadows.Frustum, Settings.SunDirection, _static.Floor);
+        var casters = _static.Casters;
+        for (int i = 0; i < casters.Count; i++)
         {
-            var batch = statics[i];
-            if (!batch.CastShadows || batch.Material.Transparent || !frustum.Intersects(batch.Bounds)) continue;
+            var batch = casters[i];
+            if (!casting.Casts(batch.Bounds)) continue;
             DrawPieces(batch.Gpu.Slots[0], ref shadows.Material, Matrix4x4.Identity, new DrawnMesh(DrawPass.Shadow, null, 0, i, Matrix4x4.Identity, batch.Bounds, 0));
         }
         var items = _rigid.Items;
@@ -226,7 +226,7 @@ public sealed class RenderSystem : EngineSystem
             var toWorld = item.Transform.LocalToWorld;
             var bounds = item.Mesh.Bounds.Transformed(toWorld);
             // A caster too small to see casts a shadow too small to see.
-            if (!frustum.Intersects(bounds) || !_tiny.Visible(bounds)) continue;
+            if (!_tiny.Visible(bounds) || !casting.Casts(bounds)) continue;
             DrawPieces(_gpu!.MeshFor(item.Mesh).Slots[item.Slot], ref shadows.Material, toWorld, new DrawnMesh(DrawPass.Shadow, item.Mesh, item.Slot, -1, toWorld, bounds, 0));
         }
         shadows.End();

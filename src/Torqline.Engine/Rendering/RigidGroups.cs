@@ -222,7 +222,7 @@ public sealed class RigidGroups
             _spareMergers.Push(merger);
         }
         _byMaterial.Clear();
-        if (!_shadow.IsEmpty) _building.Add(new Item(Merged(_shadow, parent.SceneObject.Name + " shadow"), 0, parent, ShadowOnly, false, true));
+        if (!_shadow.IsEmpty) _building.Add(new Item(Merged(_shadow, parent.SceneObject.Name + " shadow"), 0, parent, Material.ShadowCaster, false, true));
         var layout = new Layout(members, _building.ToArray());
         group.Layouts.Add(layout);
         return layout;
@@ -239,9 +239,6 @@ public sealed class RigidGroups
         if (ReferenceEquals(mesh, built)) _added.Add(mesh);
         return mesh;
     }
-
-    /// <summary>The material of shadow-only items: the shadow pass never reads it.</summary>
-    private static readonly Material ShadowOnly = new("Shadow caster");
 
     private static bool Stale(Layout layout)
     {
