@@ -10,7 +10,8 @@ internal static class MeshUploader
 {
     private const int MaxVertices = ushort.MaxValue;
 
-    public static GpuMesh Upload(Mesh mesh)
+    /// <param name="cellSize">The grid <paramref name="mesh"/> was snapped to, when it is a coarse copy.</param>
+    public static GpuMesh Upload(Mesh mesh, float cellSize = 0f)
     {
         var slots = new RlMesh[mesh.SubmeshCount][];
         for (int s = 0; s < slots.Length; s++)
@@ -18,7 +19,7 @@ internal static class MeshUploader
             var (start, count) = mesh.Submesh(s);
             slots[s] = UploadRange(mesh, start, count).ToArray();
         }
-        return new GpuMesh(slots);
+        return new GpuMesh(slots, cellSize > 0f ? mesh : null, cellSize);
     }
 
     /// <summary>The triangles of one index range, split where a piece would outgrow 16-bit indices.</summary>

@@ -226,8 +226,9 @@ public sealed class RenderSystem : EngineSystem
             var toWorld = item.Transform.LocalToWorld;
             var bounds = item.Mesh.Bounds.Transformed(toWorld);
             // A caster too small to see casts a shadow too small to see.
-            if (!_tiny.Visible(bounds) || !casting.Casts(bounds)) continue;
-            DrawPieces(_gpu!.MeshFor(item.Mesh).Slots[item.Slot], ref shadows.Material, toWorld, new DrawnMesh(DrawPass.Shadow, item.Mesh, item.Slot, -1, toWorld, bounds, 0));
+            if (!Seen(item, toWorld, bounds) || !casting.Casts(bounds)) continue;
+            var gpu = Coarsest(_gpu!.MeshFor(item.Mesh), toWorld, bounds, box.Texel);
+            DrawPieces(gpu.Slots[item.Slot], ref shadows.Material, toWorld, new DrawnMesh(DrawPass.Shadow, gpu.Coarse ?? item.Mesh, item.Slot, -1, toWorld, bounds, 0));
         }
         shadows.End();
     }
@@ -248,13 +249,39 @@ public sealed class RenderSystem : EngineSystem
         {
             var item = items[i];
             if (!item.Colour) continue;
-            var bounds = item.Mesh.Bounds.Transformed(item.Transform.LocalToWorld);
-            if (!view.Frustum.Intersects(bounds) || !_tiny.Visible(bounds) || FogHides(item.Material, bounds, view.Position)) continue;
+            var toWorld = item.Transform.LocalToWorld;
+            var bounds = item.Mesh.Bounds.Transformed(toWorld);
+            if (!view.Frustum.Intersects(bounds) || !Seen(item, toWorld, bounds) || FogHides(item.Material, bounds, view.Position)) continue;
             (item.Material.Transparent ? _transparent : _opaque).Add(RigidItem(i), bounds, view.Position, RuntimeHelpers.GetHashCode(item.Material));
         }
         _opaque.SortNearestFirst();
         for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i]);
     }
+
+    /// <summary>Whether a moving part, or the largest of the parts merged into it, would cover enough of the screen.</summary>
+    private bool Seen(in RigidGroups.Item item, in Matrix4x4 toWorld, in Bounds bounds) =>
+        item.PartSize <= 0f ? _tiny.Visible(bounds) : _tiny.Visible(bounds, item.PartSize * MaxScale(toWorld));
+
+    /// <summary>
+    /// The coarsest copy of a moving part that still looks the same: in the colour pass, one whose
+    /// grid cube's diagonal (the most a vertex moved) is under a pixel wherever in its box it is; in
+    /// the sun's map (<paramref name="texel"/> metres a texel), one whose cube is no larger than a
+    /// texel, which the map's filtering blurs over.
+    /// </summary>
+    private GpuMesh Coarsest(GpuMesh gpu, in Matrix4x4 toWorld, in Bounds bounds, float texel)
+    {
+        float scale = MaxScale(toWorld);
+        for (var coarser = gpu.Coarser; coarser != null; coarser = coarser.Coarser)
+        {
+            float cell = coarser.CellSize * scale;
+            if (texel > 0f ? cell > texel : _tiny.PixelsAcross(bounds, cell * 1.7321f) > 1f) break;
+            gpu = coarser;
+        }
+        return gpu;
+    }
+
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
     /// <summary>Lit surfaces wholly past the fog's end show only fog, which the sky behind them shows as well.</summary>
     private bool FogHides(Material material, in Bounds bounds, Vector3 eye) => !material.Unlit && DrawQueue.NearestDistance(bounds, eye) > _fogEnd;
@@ -272,7 +299,9 @@ public sealed class RenderSystem : EngineSystem
         }
         var part = _rigid.Items[-1 - item];
         var toWorld = part.Transform.LocalToWorld;
-        DrawSurface(_gpu!.MeshFor(part.Mesh).Slots[part.Slot], part.Material, new DrawnMesh(DrawPass.Colour, part.Mesh, part.Slot, -1, toWorld, part.Mesh.Bounds.Transformed(toWorld), 0));
+        var bounds = part.Mesh.Bounds.Transformed(toWorld);
+        var gpu = Coarsest(_gpu!.MeshFor(part.Mesh), toWorld, bounds, texel: 0f);
+        DrawSurface(gpu.Slots[part.Slot], part.Material, new DrawnMesh(DrawPass.Colour, gpu.Coarse ?? part.Mesh, part.Slot, -1, toWorld, bounds, 0));
     }
 
     private void DrawTransparent()
