@@ -64,7 +64,7 @@ internal sealed partial class DrawAccount(RenderWorld model, int everyNth) : IDr
         int band = 0;
         float distance = DrawQueue.NearestDistance(mesh.Bounds, _eye);
         while (distance >= Bands[band]) band++;
-        var key = (mesh.Pass, mesh.Mesh != null, band);
+        var key = (mesh.Pass, mesh.StaticBatch < 0, band);
         if (!_tallies.TryGetValue(key, out var tally)) _tallies[key] = tally = new Tally();
         tally.Draws++;
         tally.Triangles += mesh.Triangles;

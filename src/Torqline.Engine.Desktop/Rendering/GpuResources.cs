@@ -32,12 +32,18 @@ internal sealed class GpuResources : IDisposable
     /// <summary>A coarse copy is kept only with at most this share of the triangles of the one before it.</summary>
     private const float MaxCoarseShare = 0.75f;
 
+    /// <summary>The mesh on the GPU, uploaded with its coarse copies when first asked for.</summary>
     public GpuMesh MeshFor(Mesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var gpu)) return gpu;
         gpu = MeshUploader.Upload(mesh);
         Uploads++;
         _meshes[mesh] = gpu;
+        return Coarsen(gpu, mesh);
+    }
+
+    private static GpuMesh Coarsen(GpuMesh gpu, Mesh mesh)
+    {
         var finer = gpu;
         int triangles = mesh.TriangleCount;
         for (int i = 0; i < CoarseCellSizes.Length && triangles >= MinTrianglesToCoarsen; i++)

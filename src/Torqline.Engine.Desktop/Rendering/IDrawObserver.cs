@@ -12,8 +12,10 @@ public enum DrawPass
 
 /// <summary>
 /// One mesh handed to GL: <see cref="Mesh"/>'s submesh <see cref="Slot"/> placed by
-/// <see cref="ToWorld"/> for a moving part, or static batch number <see cref="StaticBatch"/>
-/// (in the order <see cref="StaticCells.Build"/> makes them, <see cref="StaticCells.BuildCasters"/> in the shadow pass) with <see cref="Mesh"/> null;
+/// <see cref="ToWorld"/>, where <see cref="Mesh"/> is a moving part's mesh or the coarse copy drawn
+/// for it; or static batch number <see cref="StaticBatch"/> (in the order <see cref="StaticCells.Build"/>
+/// makes them, <see cref="StaticCells.BuildCasters"/> in the shadow pass; −1 for a moving part),
+/// with <see cref="Mesh"/> null.
 /// <see cref="Triangles"/> is filled in once drawn.
 /// </summary>
 public readonly record struct DrawnMesh(DrawPass Pass, Mesh? Mesh, int Slot, int StaticBatch, Matrix4x4 ToWorld, Bounds Bounds, long Triangles);
