@@ -76,10 +76,10 @@ internal sealed class GpuResources : IDisposable
         Unload(gpu);
     }
 
-    /// <summary>Uploads a mesh this cache owns but does not look up (the static batches).</summary>
-    public GpuMesh Own(Mesh mesh)
+    /// <summary>Uploads a mesh this cache owns but does not look up (the static batches; the shadow casters' with positions only).</summary>
+    public GpuMesh Own(Mesh mesh, bool positionsOnly = false)
     {
-        var gpu = MeshUploader.Upload(mesh);
+        var gpu = MeshUploader.Upload(mesh, positionsOnly: positionsOnly);
         Uploads++;
         _owned.Add(gpu);
         return gpu;

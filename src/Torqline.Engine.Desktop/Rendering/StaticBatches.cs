@@ -35,7 +35,7 @@ internal sealed class StaticBatches
             Floor = MathF.Min(Floor, cell.Mesh.Bounds.Min.Y);
         }
         foreach (var cell in StaticCells.BuildCasters(world.StaticRenderers))
-            _casters.Add(new StaticBatch(cell.Material, true, cell.Mesh.Bounds, gpu.Own(cell.Mesh)));
+            _casters.Add(new StaticBatch(cell.Material, true, cell.Mesh.Bounds, gpu.Own(cell.Mesh, positionsOnly: true)));
         if (_batches.Count == 0) Floor = float.NegativeInfinity;
     }
 }
