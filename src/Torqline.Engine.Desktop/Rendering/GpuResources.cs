@@ -27,10 +27,10 @@ internal sealed class GpuResources : IDisposable
     public static readonly float[] CoarseCellSizes = [0.05f, 0.2f];
 
     /// <summary>Meshes with fewer triangles than this get no coarse copies: they would save little.</summary>
-    private const int MinTrianglesToCoarsen = 64;
+    private const int MinTrianglesToCoarsen = 256;
 
     /// <summary>A coarse copy is kept only with at most this share of the triangles of the one before it.</summary>
-    private const float MaxCoarseShare = 0.75f;
+    private const float MaxCoarseShare = 0.5f;
 
     /// <summary>The mesh on the GPU, uploaded with its coarse copies when first asked for.</summary>
     public GpuMesh MeshFor(Mesh mesh)
