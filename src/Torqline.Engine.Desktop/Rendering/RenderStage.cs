@@ -5,6 +5,7 @@ public enum RenderStage
 {
     Shadows,
     Clear,
+    DepthPrePass,
     Opaque,
     Sky,
     WorldPasses,

@@ -30,6 +30,7 @@ public sealed class RenderSystem : EngineSystem
     private GpuResources? _gpu;
     private SurfaceShaders? _surfaces;
     private ShadowMap? _shadows;
+    private DepthOnly? _depth;
     private SkyPass? _sky;
     private PostPass? _post;
     private ParticlePass? _particles;
@@ -172,6 +173,7 @@ public sealed class RenderSystem : EngineSystem
         _gpu = new GpuResources();
         _surfaces = new SurfaceShaders();
         _shadows = new ShadowMap();
+        _depth = new DepthOnly();
         _sky = new SkyPass();
         _post = new PostPass();
         _particles = new ParticlePass();
@@ -244,7 +246,22 @@ public sealed class RenderSystem : EngineSystem
             (item.Material.Transparent ? _transparent : _opaque).Add(RigidItem(i), bounds, view.Position, RuntimeHelpers.GetHashCode(item.Material));
         }
         _opaque.SortNearestFirst();
-        for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i]);
+        // The static batches (the ground, streets of facades) lay down their depth alone first, so the
+        // lit pass shades each of their pixels once. Moving parts are small, many and seldom hidden:
+        // a second pass of their vertices costs more than it would save.
+        Rlgl.ColorMask(false, false, false, false);
+        for (int i = 0; i < _opaque.Count; i++)
+            if (_opaque[i] >= 0) DrawPieces(_static.All[_opaque[i]].Gpu.Slots[0], ref _depth!.Material, Matrix4x4.Identity);
+        Rlgl.ColorMask(true, true, true, true);
+        StageDrawn?.Invoke(RenderStage.DepthPrePass);
+        // raylib tests depth with LEQUAL: a pre-passed surface passes where its depth is the nearest.
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            bool prePassed = _opaque[i] >= 0;
+            if (prePassed) Rlgl.DisableDepthMask();
+            Draw(_opaque[i]);
+            if (prePassed) Rlgl.EnableDepthMask();
+        }
     }
 
     /// <summary>Lit surfaces wholly past the fog's end show only fog, which the sky behind them shows as well.</summary>
@@ -305,6 +322,7 @@ public sealed class RenderSystem : EngineSystem
         _post?.Dispose();
         _sky?.Dispose();
         _shadows?.Dispose();
+        _depth?.Dispose();
         _surfaces?.Dispose();
         _gpu?.Dispose();
         _view.Dispose();
