@@ -59,6 +59,9 @@ public sealed class RenderSystem : EngineSystem
 
     private RenderWorld Model => _model ??= World.System<RenderWorld>();
 
+    /// <summary>The static batches' depth pre-pass; switched off only by the bench that times frames with and without it.</summary>
+    internal bool DepthPrePass { get; set; } = true;
+
     /// <summary>
     /// Told as each stage's drawing has been handed to GL, for a bench that times the stages (waiting
     /// for the GPU there); null in the game.
@@ -251,18 +254,20 @@ public sealed class RenderSystem : EngineSystem
         // a second pass of their vertices costs more than it would save.
         Rlgl.ColorMask(false, false, false, false);
         for (int i = 0; i < _opaque.Count; i++)
-            if (_opaque[i] >= 0) DrawPieces(_static.All[_opaque[i]].Gpu.Slots[0], ref _depth!.Material, Matrix4x4.Identity);
+            if (PrePassed(_opaque[i])) DrawPieces(_static.All[_opaque[i]].Gpu.Slots[0], ref _depth!.Material, Matrix4x4.Identity);
         Rlgl.ColorMask(true, true, true, true);
         StageDrawn?.Invoke(RenderStage.DepthPrePass);
         // raylib tests depth with LEQUAL: a pre-passed surface passes where its depth is the nearest.
         for (int i = 0; i < _opaque.Count; i++)
         {
-            bool prePassed = _opaque[i] >= 0;
+            bool prePassed = PrePassed(_opaque[i]);
             if (prePassed) Rlgl.DisableDepthMask();
             Draw(_opaque[i]);
             if (prePassed) Rlgl.EnableDepthMask();
         }
     }
+
+    private bool PrePassed(int item) => item >= 0 && DepthPrePass;
 
     /// <summary>Lit surfaces wholly past the fog's end show only fog, which the sky behind them shows as well.</summary>
     private bool FogHides(Material material, in Bounds bounds, Vector3 eye) => !material.Unlit && DrawQueue.NearestDistance(bounds, eye) > _fogEnd;
