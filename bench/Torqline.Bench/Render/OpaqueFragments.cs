@@ -4,8 +4,8 @@ using Torqline.Engine.Desktop.Rendering;
 namespace Torqline.Bench.Render;
 
 /// <summary>
-/// Counts, with a GL occlusion query, the fragments that pass the depth test in the opaque stage
-/// after any depth pre-pass — the ones the lit shader shades — per pixel of the view. Reading each frame's count waits for the
+/// Counts, with a GL occlusion query, the fragments that pass the depth test in the opaque stage —
+/// the ones the lit shader shades — per pixel of the view. Reading each frame's count waits for the
 /// GPU, so a row that counts is slower than one that does not.
 /// </summary>
 internal sealed partial class OpaqueFragments
@@ -39,7 +39,7 @@ internal sealed partial class OpaqueFragments
 
     private void Mark(RenderStage stage)
     {
-        if (stage == RenderStage.DepthPrePass)
+        if (stage == RenderStage.Clear)
         {
             if (_query == 0) GenQueries(1, out _query);
             BeginQuery(SamplesPassed, _query);

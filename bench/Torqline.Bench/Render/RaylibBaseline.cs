@@ -12,7 +12,7 @@ namespace Torqline.Bench.Render;
 /// <summary>
 /// The same frame as the renderer's, written straight against raylib: the same GPU meshes (static
 /// geometry and still moving parts merged as the renderer merges them), the same shaders and
-/// uniforms, the same passes (shadow map, depth pre-pass, opaque, sky, particles, transparent, texts, glow, post)
+/// uniforms, the same passes (shadow map, opaque, sky, particles, transparent, texts, glow, post)
 /// and the same culling (frustum, moving parts too small to see, lit surfaces past the fog). What it leaves out is the
 /// renderer's own work: the scene model is read once into a flat draw list sorted by material,
 /// so each frame only reads transforms. The ratio of the two is the renderer's overhead.
@@ -35,8 +35,6 @@ internal sealed class RaylibBaseline : IDisposable
     private readonly Draw[] _opaque;
     private readonly Draw[] _transparent;
     private readonly List<(float Distance, int Index)> _sorted = new();
-    private readonly DepthOnly _depth = new();
-    private readonly List<(int Index, Matrix4x4 ToWorld, Bounds Bounds, bool PrePassed)> _visible = new();
 
     public RaylibBaseline(World world)
     {
@@ -104,27 +102,14 @@ internal sealed class RaylibBaseline : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         Rlgl.DisableColorBlend();
-        _visible.Clear();
-        for (int i = 0; i < _opaque.Length; i++)
+        foreach (var d in _opaque)
         {
-            var d = _opaque[i];
             if (!d.Colour) continue;
             var toWorld = d.Transform?.LocalToWorld ?? Matrix4x4.Identity;
             var bounds = d.Transform == null ? d.LocalBounds : d.LocalBounds.Transformed(toWorld);
             if (!view.Frustum.Intersects(bounds) || (d.Transform != null && !tiny.Visible(bounds))) continue;
             if (camera.Sky && !d.Material.Unlit && DrawQueue.NearestDistance(bounds, view.Position) > fogEnd) continue;
-            _visible.Add((i, toWorld, bounds, d.Transform == null));
-        }
-        // The renderer's depth pre-pass of the static batches, then the lit pass over it.
-        Rlgl.ColorMask(false, false, false, false);
-        foreach (var (i, toWorld, _, prePassed) in _visible)
-            if (prePassed) DrawPieces(_opaque[i].Pieces, ref _depth.Material, toWorld);
-        Rlgl.ColorMask(true, true, true, true);
-        foreach (var (i, toWorld, bounds, prePassed) in _visible)
-        {
-            if (prePassed) Rlgl.DisableDepthMask();
-            DrawSurface(_opaque[i], toWorld, bounds);
-            if (prePassed) Rlgl.EnableDepthMask();
+            DrawSurface(d, toWorld, bounds);
         }
         if (camera.Sky) _sky.Draw(settings, view.Position, camera.Near);
         Rlgl.EnableColorBlend();
@@ -196,7 +181,6 @@ internal sealed class RaylibBaseline : IDisposable
         _post.Dispose();
         _sky.Dispose();
         _shadows.Dispose();
-        _depth.Dispose();
         _surfaces.Dispose();
         _gpu.Dispose();
         _view.Dispose();

@@ -24,7 +24,7 @@ public sealed class RideWindowSuite : IBenchSuite
     private const float FrameTime = 1f / 60f;
 
     public string Name => "ride-window";
-    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations] [--captures DIR] [--stages] [--fragments] [--scale S] [--pre-pass-turns]";
+    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations] [--captures DIR] [--stages] [--fragments] [--scale S]";
 
     public void Run(string[] args)
     {
@@ -33,7 +33,6 @@ public sealed class RideWindowSuite : IBenchSuite
         var stages = args.Contains("--stages") ? new RenderStageTimes(frames) : null;
         var fragments = args.Contains("--fragments") ? new OpaqueFragments(stages?.Drawn) : null;
         float? onlyScale = ScaleOption(args);
-        bool turns = args.Contains("--pre-pass-turns");
         int at = Array.IndexOf(args, "--captures");
         string? captures = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -59,7 +58,6 @@ public sealed class RideWindowSuite : IBenchSuite
         var settings = RenderSettings.Of(world);
         var renderer = world.FindSystem<RenderSystem>()!;
         var stageTable = new Table(["quality", .. Enum.GetNames<RenderStage>(), RenderStageTimes.AfterView]);
-        var turnTable = new Table("quality", "p50 ms with", "p50 ms without", "with ÷ without", "p99 ms with", "p99 ms without", "with ÷ without (p99)");
         var fragmentTable = new Table("quality", "opaque fragments per pixel (median)");
         // One scale for every quality level, to tell the work per pixel from the work per vertex.
         var rows = onlyScale is float only ? new[] { (0, only), (1, only), (2, only) } : new[] { (0, 1f), (1, 1f), (2, 1f), (2, 0.7f) };
@@ -81,7 +79,6 @@ public sealed class RideWindowSuite : IBenchSuite
             fragments?.Begin(Math.Max(1, (int)MathF.Round(Raylib_cs.Raylib.GetScreenWidth() * scale)) * Math.Max(1, (int)MathF.Round(Raylib_cs.Raylib.GetScreenHeight() * scale)));
             renderer.StageDrawn = fragments?.Drawn ?? stages?.Drawn;
             var times = new List<double>(frames);
-            var turnTimes = new[] { new List<double>(frames), new List<double>(frames) };
             var physicsMs = new List<double>(frames);
             var drawingMs = new List<double>(frames);
             long drawCalls = 0, triangles = 0;
@@ -91,8 +88,6 @@ public sealed class RideWindowSuite : IBenchSuite
             var sampler = sample ? new AllocationSampler() : null;
             for (int i = 0; i < frames; i++)
             {
-                // In turns of 20 frames: the same stretch of the ride with the depth pre-pass and without.
-                if (turns) renderer.DepthPrePass = i / 20 % 2 == 0;
                 physics.TicksThisFrame = 0;
                 drawing.TicksThisFrame = 0;
                 allocations.BeginFrame();
@@ -101,7 +96,6 @@ public sealed class RideWindowSuite : IBenchSuite
                 double took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 allocations.EndFrame();
                 times.Add(took);
-                if (turns) turnTimes[renderer.DepthPrePass ? 0 : 1].Add(took);
                 physicsMs.Add(physics.TicksThisFrame * 1000.0 / Stopwatch.Frequency);
                 drawingMs.Add(drawing.TicksThisFrame * 1000.0 / Stopwatch.Frequency);
                 drawCalls += renderer.DrawCalls;
@@ -117,19 +111,11 @@ public sealed class RideWindowSuite : IBenchSuite
             sampler?.Print($"quality {quality}, scale {scale}, {frames} frames");
             renderer.StageDrawn = null;
             if (stages != null) stageTable.Add([$"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", .. stages.Medians().Select(m => (object)m.Ms)]);
-            if (turns)
-            {
-                renderer.DepthPrePass = true;
-                double with50 = Table.Percentile(turnTimes[0], 50), without50 = Table.Percentile(turnTimes[1], 50);
-                double with99 = Table.Percentile(turnTimes[0], 99), without99 = Table.Percentile(turnTimes[1], 99);
-                turnTable.Add($"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", with50, without50, with50 / without50, with99, without99, with99 / without99);
-            }
             if (fragments != null) fragmentTable.Add($"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", fragments.Median);
             allocating |= allocations.Allocating;
         }
         table.Print($"ride-window: the ride at 1280×720 with {riders} riders, {frames} frames per row (aim: 60 fps at p99, nothing allocated)");
         if (stages != null) stageTable.Print("ride-window: median ms per stage of the drawing, each waited for on its own (frame times above include the waits)");
-        if (turns) turnTable.Print("ride-window: frames with the depth pre-pass and without, in turns of 20 frames");
         if (fragments != null) fragmentTable.Print("ride-window: fragments the opaque stage shades per pixel of the view (occlusion query, waited for every frame)");
         FrameAllocations.FailIf(allocating, "run with --allocations to see what");
     }

@@ -5,7 +5,6 @@ public enum RenderStage
 {
     Shadows,
     Clear,
-    DepthPrePass,
     Opaque,
     Sky,
     WorldPasses,

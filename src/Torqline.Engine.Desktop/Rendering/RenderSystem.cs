@@ -30,7 +30,6 @@ public sealed class RenderSystem : EngineSystem
     private GpuResources? _gpu;
     private SurfaceShaders? _surfaces;
     private ShadowMap? _shadows;
-    private DepthOnly? _depth;
     private SkyPass? _sky;
     private PostPass? _post;
     private ParticlePass? _particles;
@@ -58,9 +57,6 @@ public sealed class RenderSystem : EngineSystem
     public int MeshUploads => _gpu?.Uploads ?? 0;
 
     private RenderWorld Model => _model ??= World.System<RenderWorld>();
-
-    /// <summary>The static batches' depth pre-pass; switched off only by the bench that times frames with and without it.</summary>
-    internal bool DepthPrePass { get; set; } = true;
 
     /// <summary>
     /// Told as each stage's drawing has been handed to GL, for a bench that times the stages (waiting
@@ -176,7 +172,6 @@ public sealed class RenderSystem : EngineSystem
         _gpu = new GpuResources();
         _surfaces = new SurfaceShaders();
         _shadows = new ShadowMap();
-        _depth = new DepthOnly();
         _sky = new SkyPass();
         _post = new PostPass();
         _particles = new ParticlePass();
@@ -249,25 +244,8 @@ public sealed class RenderSystem : EngineSystem
             (item.Material.Transparent ? _transparent : _opaque).Add(RigidItem(i), bounds, view.Position, RuntimeHelpers.GetHashCode(item.Material));
         }
         _opaque.SortNearestFirst();
-        // The static batches (the ground, streets of facades) lay down their depth alone first, so the
-        // lit pass shades each of their pixels once. Moving parts are small, many and seldom hidden:
-        // a second pass of their vertices costs more than it would save.
-        Rlgl.ColorMask(false, false, false, false);
-        for (int i = 0; i < _opaque.Count; i++)
-            if (PrePassed(_opaque[i])) DrawPieces(_static.All[_opaque[i]].Gpu.Slots[0], ref _depth!.Material, Matrix4x4.Identity);
-        Rlgl.ColorMask(true, true, true, true);
-        StageDrawn?.Invoke(RenderStage.DepthPrePass);
-        // raylib tests depth with LEQUAL: a pre-passed surface passes where its depth is the nearest.
-        for (int i = 0; i < _opaque.Count; i++)
-        {
-            bool prePassed = PrePassed(_opaque[i]);
-            if (prePassed) Rlgl.DisableDepthMask();
-            Draw(_opaque[i]);
-            if (prePassed) Rlgl.EnableDepthMask();
-        }
+        for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i]);
     }
-
-    private bool PrePassed(int item) => item >= 0 && DepthPrePass;
 
     /// <summary>Lit surfaces wholly past the fog's end show only fog, which the sky behind them shows as well.</summary>
     private bool FogHides(Material material, in Bounds bounds, Vector3 eye) => !material.Unlit && DrawQueue.NearestDistance(bounds, eye) > _fogEnd;
@@ -327,7 +305,6 @@ public sealed class RenderSystem : EngineSystem
         _post?.Dispose();
         _sky?.Dispose();
         _shadows?.Dispose();
-        _depth?.Dispose();
         _surfaces?.Dispose();
         _gpu?.Dispose();
         _view.Dispose();

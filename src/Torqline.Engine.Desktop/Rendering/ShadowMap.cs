@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Torqline.Engine.Desktop.Shaders;
 using Torqline.Engine.Rendering;
 using RlMaterial = Raylib_cs.Material;
 
@@ -12,7 +13,15 @@ internal sealed unsafe class ShadowMap : IDisposable
     public const int FullSize = 1024;
 
     private RenderTexture2D _target;
-    private readonly DepthOnly _depth = new();
+    private readonly Shader _shader;
+    private RlMaterial _material;
+
+    public ShadowMap()
+    {
+        _shader = Raylib.LoadShaderFromMemory(DepthShaderSource.Vertex, DepthShaderSource.Fragment);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+    }
 
     /// <summary>
     /// The side for a render scale: a smaller view shows coarser shadows as coarse as before, so the
@@ -45,7 +54,7 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public Texture2D DepthTexture => _target.Depth;
     public Matrix4x4 LightViewProjection { get; private set; }
-    public ref RlMaterial Material => ref _depth.Material;
+    public ref RlMaterial Material => ref _material;
     public Frustum Frustum { get; private set; }
 
     /// <summary>Starts drawing casters, seen from the sun, into <paramref name="box"/>.</summary>
@@ -77,6 +86,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     public void Dispose()
     {
         Unload();
-        _depth.Dispose();
+        Raylib.UnloadShader(_shader);
+        Raylib.MemFree(_material.Maps);
     }
 }

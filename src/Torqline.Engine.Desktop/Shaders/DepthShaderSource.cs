@@ -1,13 +1,12 @@
 namespace Torqline.Engine.Desktop.Shaders;
 
-/// <summary>Depth only, for the sun's shadow map and the view's depth pre-pass.</summary>
+/// <summary>Depth only, for the sun's shadow map.</summary>
 internal static class DepthShaderSource
 {
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        invariant gl_Position;
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 

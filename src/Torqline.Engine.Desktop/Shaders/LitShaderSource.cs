@@ -49,8 +49,6 @@ internal static class LitShaderSource
         out vec3 fragNormal;
         out vec4 fragLightPosition;
         out vec4 fragLight;
-        // The depth pre-pass lays down the same depths: the lit pass then passes its test exactly where it drew.
-        invariant gl_Position;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
