@@ -26,13 +26,16 @@ internal sealed class FrameTimeline
     private const int Present = Canvases + 1;
     private const int End = Present + 1;
 
-    private static readonly string[] Events = ["gen0", "gen1", "gen2", "GC pause ms", "bytes", "uploads"];
+    private static readonly string[] Events = ["gen0", "gen1", "gen2", "GC pause ms", "bytes", "uploads", "draws", "triangles"];
+
+    // The slowest frames list the events that happened, and always the frame's draws and triangles.
+    private const int FirstSize = 6;
 
     // Made before the rows ride, so recording allocates nothing in the measured frames.
     private readonly double[][] _frames;
     private readonly double[][] _events;
     private readonly Action<RenderStage>? _waits;
-    private readonly Func<int> _uploads;
+    private readonly RenderSystem _renderer;
     private double[] _ticks = [];
     private int _count;
     private long _last;
@@ -41,12 +44,12 @@ internal sealed class FrameTimeline
     private TimeSpan _pause;
 
     /// <param name="waits">The stage clock that waits for the GPU at each stage (<c>--stages</c>), or null.</param>
-    public FrameTimeline(int frames, Action<RenderStage>? waits, Func<int> uploads)
+    public FrameTimeline(int frames, Action<RenderStage>? waits, RenderSystem renderer)
     {
         _frames = Enumerable.Range(0, frames).Select(_ => new double[Columns.Length]).ToArray();
         _events = Enumerable.Range(0, frames).Select(_ => new double[Events.Length]).ToArray();
         _waits = waits;
-        _uploads = uploads;
+        _renderer = renderer;
         StageEnded = stage => Mark(stage switch
         {
             FrameStage.Render => Present,
@@ -79,7 +82,7 @@ internal sealed class FrameTimeline
         _gen1 = GC.CollectionCount(1);
         _gen2 = GC.CollectionCount(2);
         _pause = GC.GetTotalPauseDuration();
-        _uploadsBefore = _uploads();
+        _uploadsBefore = _renderer.MeshUploads;
         _bytes = GC.GetAllocatedBytesForCurrentThread();
         _last = Stopwatch.GetTimestamp();
     }
@@ -94,7 +97,9 @@ internal sealed class FrameTimeline
         events[2] = GC.CollectionCount(2) - _gen2;
         events[3] = (GC.GetTotalPauseDuration() - _pause).TotalMilliseconds;
         events[4] = bytes;
-        events[5] = _uploads() - _uploadsBefore;
+        events[5] = _renderer.MeshUploads - _uploadsBefore;
+        events[6] = _renderer.DrawCalls;
+        events[7] = _renderer.Triangles;
     }
 
     private void Mark(int column)
@@ -134,11 +139,31 @@ internal sealed class FrameTimeline
         {
             var grown = Enumerable.Range(0, Columns.Length).OrderByDescending(c => times[i][c] - medians[c]).Take(3)
                 .Select(c => $"{Columns[c]} +{times[i][c] - medians[c]:0.0}");
-            var events = Enumerable.Range(0, Events.Length).Where(e => happened[i][e] != 0 && e != 4).Select(e => $"{Events[e]} {happened[i][e]:0.#}");
+            var events = Enumerable.Range(0, Events.Length).Where(e => e >= FirstSize || (happened[i][e] != 0 && e != 4)).Select(e => $"{Events[e]} {happened[i][e]:0.#}");
             list.Add(i, totals[i], string.Join(", ", grown), string.Join(", ", events));
         }
         list.Print($"timeline, {row}: the slowest frames in the order they came");
         if (csv != null) WriteCsv(csv, row);
+    }
+
+    /// <summary>
+    /// The floor frame (a clear and one full-screen pass, nothing of ours) in the same window: slow
+    /// frames that show here as well come from the machine, not from the ride.
+    /// </summary>
+    public static void PrintFloor(int frames)
+    {
+        var times = new List<double>(frames);
+        using var floor = new FloorFrame(1280, 720);
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            floor.DrawFrame();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        double p50 = Table.Percentile(times, 50), p98 = Table.Percentile(times, 98), p99 = Table.Percentile(times, 99);
+        var table = new Table("frame", "p50 ms", "p98 ms", "p99 ms", "p99 ÷ p50", "slowest ms");
+        table.Add("floor: clear + one full-screen pass", p50, p98, p99, p99 / p50, times.Max());
+        table.Print($"timeline: the floor frame, {frames} frames, for the machine's own slow frames");
     }
 
     private void WriteCsv(string path, string row)
@@ -147,7 +172,7 @@ internal sealed class FrameTimeline
         using var writer = new StreamWriter(path, append: true);
         if (header) writer.WriteLine(string.Join(",", ["row", "frame", .. Columns, .. Events]));
         for (int i = 0; i < _count; i++)
-            writer.WriteLine(string.Join(",", [row, i.ToString(CultureInfo.InvariantCulture),
+            writer.WriteLine(string.Join(",", [$"\"{row}\"", i.ToString(CultureInfo.InvariantCulture),
                 .. _frames[i].Concat(_events[i]).Select(v => v.ToString("0.###", CultureInfo.InvariantCulture))]));
     }
 

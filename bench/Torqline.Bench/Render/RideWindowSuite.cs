@@ -57,7 +57,7 @@ public sealed class RideWindowSuite : IBenchSuite
         ComputerRiders.RideByItself(world.FindFirst<MotoInstantiate>()!.moto!);
         var settings = RenderSettings.Of(world);
         var renderer = world.FindSystem<RenderSystem>()!;
-        var timeline = timelineAt >= 0 ? new FrameTimeline(frames, stages?.Drawn, () => renderer.MeshUploads) : null;
+        var timeline = timelineAt >= 0 ? new FrameTimeline(frames, stages?.Drawn, renderer) : null;
         if (timeline != null) world.AddSystem(timeline.CanvasClock());
         var stageTable = new Table(["quality", .. Enum.GetNames<RenderStage>(), RenderStageTimes.AfterView]);
 
@@ -117,6 +117,7 @@ public sealed class RideWindowSuite : IBenchSuite
             if (stages != null) stageTable.Add([$"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", .. stages.Medians().Select(m => (object)m.Ms)]);
             allocating |= allocations.Allocating;
         }
+        if (timeline != null) FrameTimeline.PrintFloor(frames);
         table.Print($"ride-window: the ride at 1280×720 with {riders} riders, {frames} frames per row (aim: 60 fps at p99, nothing allocated)");
         if (stages != null) stageTable.Print("ride-window: median ms per stage of the drawing, each waited for on its own (frame times above include the waits)");
         FrameAllocations.FailIf(allocating, "run with --allocations to see what");
