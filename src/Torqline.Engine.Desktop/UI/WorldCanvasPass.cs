@@ -14,7 +14,14 @@ namespace Torqline.Engine.Desktop.UI;
 /// </summary>
 internal sealed class WorldCanvasPass : IWorldPass, IDisposable
 {
-    private readonly Dictionary<Canvas, (RenderTexture2D Target, float Scale)> _targets = new();
+    /// <summary>
+    /// Frames a canvas out of view goes unpainted at most: painting it now and then keeps its
+    /// texts' layouts (forgotten after ten seconds unused), so it comes back into view without
+    /// building anything, and its texture not far behind.
+    /// </summary>
+    private const long Unpainted = 300;
+
+    private readonly Dictionary<Canvas, (RenderTexture2D Target, float Scale, long Painted)> _targets = new();
     private readonly List<Canvas> _drawn = new();
     private readonly List<Canvas> _stale = new();
     private readonly CanvasPainter _painter;
@@ -24,7 +31,8 @@ internal sealed class WorldCanvasPass : IWorldPass, IDisposable
     /// <summary>
     /// Paints the canvases into their targets, before the frame's drawing begins: each at the
     /// detail the camera can see it in (<paramref name="detail"/>; every one at full resolution
-    /// without a camera). One it cannot see keeps its texture; a new one is painted all the same.
+    /// without a camera). One it cannot see keeps its texture, painted again only every
+    /// <see cref="Unpainted"/> frames; a new one is painted all the same.
     /// </summary>
     public void Prepare(UiSystem ui, long frame, float realTime, WorldCanvasDetail? detail)
     {
@@ -39,8 +47,8 @@ internal sealed class WorldCanvasPass : IWorldPass, IDisposable
             float scale = detail?.Scale(canvas, made ? target.Scale : 0f) ?? 1f;
             if (scale <= 0f)
             {
-                if (made) continue;
-                scale = WorldCanvasDetail.SmallestScale;
+                if (made && frame - target.Painted < Unpainted) continue;
+                scale = made ? target.Scale : WorldCanvasDetail.SmallestScale;
             }
             int width = Math.Clamp((int)MathF.Round(canvas.ReferenceResolution.X * scale), 1, 4096);
             int height = Math.Clamp((int)MathF.Round(canvas.ReferenceResolution.Y * scale), 1, 4096);
@@ -51,10 +59,10 @@ internal sealed class WorldCanvasPass : IWorldPass, IDisposable
             }
             if (!made)
             {
-                target = (Raylib.LoadRenderTexture(width, height), scale);
+                target = (Raylib.LoadRenderTexture(width, height), scale, frame);
                 Raylib.SetTextureFilter(target.Target.Texture, TextureFilter.Bilinear);
             }
-            _targets[canvas] = (target.Target, scale);
+            _targets[canvas] = (target.Target, scale, frame);
             Raylib.BeginTextureMode(target.Target);
             Raylib.ClearBackground(new Color(0, 0, 0, 0));
             _painter.Draw(canvas, new Matrix3x2(scale, 0f, 0f, -scale, 0f, height), ui, frame, realTime);
@@ -91,7 +99,7 @@ internal sealed class WorldCanvasPass : IWorldPass, IDisposable
 
     public void Dispose()
     {
-        foreach (var (target, _) in _targets.Values) Raylib.UnloadRenderTexture(target);
+        foreach (var (target, _, _) in _targets.Values) Raylib.UnloadRenderTexture(target);
         _targets.Clear();
         _drawn.Clear();
     }
