@@ -7,7 +7,7 @@ namespace Torqline.Bench.Render;
 
 /// <summary>
 /// Each measured frame's time per stage (the frame's own stages, the 3D view's, the canvases and
-/// presenting) and what happened in it (collections, bytes allocated, meshes uploaded), so the
+/// presenting) and what happened in it (collections, bytes allocated, meshes uploaded, draws and triangles), so the
 /// slowest frames can be set beside the median one. Without <c>--stages</c> nothing waits for the
 /// GPU: a stage's figure is the main thread's time in it, and the rasterising shows where the
 /// driver flushes (a render-target switch, presenting).
@@ -22,9 +22,9 @@ internal sealed class FrameTimeline
     ];
 
     private const int FirstDrawn = (int)FrameStage.Render;
-    private const int Canvases = FirstDrawn + 10;
-    private const int Present = Canvases + 1;
-    private const int End = Present + 1;
+    private static readonly int Canvases = FirstDrawn + Enum.GetValues<RenderStage>().Length;
+    private static readonly int Present = Canvases + 1;
+    private static readonly int End = Present + 1;
 
     private static readonly string[] Events = ["gen0", "gen1", "gen2", "GC pause ms", "bytes", "uploads", "draws", "triangles"];
 
