@@ -4,8 +4,22 @@ using Raylib_cs;
 
 namespace Torqline.Engine.Desktop.UI;
 
+/// <summary>The batch on the driver: its vertex buffers, its two shaders and the draws of a flush.</summary>
 internal sealed unsafe partial class UiBatch
 {
+    private sealed class GpuBuffer
+    {
+        public uint Vao, Vbo;
+        public int Capacity;
+    }
+
+    private readonly List<GpuBuffer> _buffers = new();
+    private int _nextBuffer;
+    private long _bufferFrame = -1;
+
+    private Shader _plain, _glyphs;
+    private int _plainMvp, _glyphsMvp, _atlasLocation;
+
     private void Draw(long frame, ReadOnlySpan<DrawRange> draws)
     {
         // What raylib has gathered so far lies under this.

@@ -22,12 +22,6 @@ internal sealed unsafe partial class UiBatch : IDisposable
         public Color Colour;
     }
 
-    private sealed class GpuBuffer
-    {
-        public uint Vao, Vbo;
-        public int Capacity;
-    }
-
     private static readonly Vector2 Plain = Vector2.Zero;
 
     private Vertex[] _vertices = new Vertex[16384];
@@ -39,12 +33,6 @@ internal sealed unsafe partial class UiBatch : IDisposable
     private readonly Rectangle[] _clips = new Rectangle[MaxClipDepth];
     private int _clipDepth;
 
-    private readonly List<GpuBuffer> _buffers = new();
-    private int _nextBuffer;
-    private long _bufferFrame = -1;
-
-    private Shader _plain, _glyphs;
-    private int _plainMvp, _glyphsMvp, _atlasLocation;
     private uint _atlas;
     private Vector2 _atlasSize = Vector2.One;
 
