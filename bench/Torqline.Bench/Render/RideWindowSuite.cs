@@ -24,17 +24,18 @@ public sealed class RideWindowSuite : IBenchSuite
     private const float FrameTime = 1f / 60f;
 
     public string Name => "ride-window";
-    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations] [--captures DIR] [--stages] [--fragments] [--scale S]";
+    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations] [--captures DIR] [--stages] [--timeline [FILE.csv]] [--fragments] [--scale S]";
 
     public void Run(string[] args)
     {
         int riders = Option(args, "--riders", 12), frames = Option(args, "--frames", 600);
         bool sample = args.Contains("--allocations");
         var stages = args.Contains("--stages") ? new RenderStageTimes(frames) : null;
-        var fragments = args.Contains("--fragments") ? new OpaqueFragments(stages?.Drawn) : null;
         float? onlyScale = ScaleOption(args);
         int at = Array.IndexOf(args, "--captures");
         string? captures = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        int timelineAt = Array.IndexOf(args, "--timeline");
+        string? timelineCsv = timelineAt >= 0 && timelineAt + 1 < args.Length && !args[timelineAt + 1].StartsWith("--") ? args[timelineAt + 1] : null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("The ride-window suite needs a display: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Torqline.Bench -- ride-window");
@@ -57,6 +58,9 @@ public sealed class RideWindowSuite : IBenchSuite
         ComputerRiders.RideByItself(world.FindFirst<MotoInstantiate>()!.moto!);
         var settings = RenderSettings.Of(world);
         var renderer = world.FindSystem<RenderSystem>()!;
+        var timeline = timelineAt >= 0 ? new FrameTimeline(frames, stages?.Drawn, renderer) : null;
+        if (timeline != null) world.AddSystem(timeline.CanvasClock());
+        var fragments = args.Contains("--fragments") ? new OpaqueFragments(timeline?.Drawn ?? stages?.Drawn) : null;
         var stageTable = new Table(["quality", .. Enum.GetNames<RenderStage>(), RenderStageTimes.AfterView]);
         var fragmentTable = new Table("quality", "opaque fragments per pixel (median)");
         // One scale for every quality level, to tell the work per pixel from the work per vertex.
@@ -77,7 +81,9 @@ public sealed class RideWindowSuite : IBenchSuite
             }
             stages?.Clear();
             fragments?.Begin(Math.Max(1, (int)MathF.Round(Raylib_cs.Raylib.GetScreenWidth() * scale)) * Math.Max(1, (int)MathF.Round(Raylib_cs.Raylib.GetScreenHeight() * scale)));
-            renderer.StageDrawn = fragments?.Drawn ?? stages?.Drawn;
+            timeline?.Clear();
+            renderer.StageDrawn = fragments?.Drawn ?? timeline?.Drawn ?? stages?.Drawn;
+            world.StageEnded = timeline?.StageEnded;
             var times = new List<double>(frames);
             var physicsMs = new List<double>(frames);
             var drawingMs = new List<double>(frames);
@@ -90,11 +96,13 @@ public sealed class RideWindowSuite : IBenchSuite
             {
                 physics.TicksThisFrame = 0;
                 drawing.TicksThisFrame = 0;
+                timeline?.BeginFrame();
                 allocations.BeginFrame();
                 long start = Stopwatch.GetTimestamp();
                 world.RunFrame(FrameTime);
                 double took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 allocations.EndFrame();
+                timeline?.EndFrame();
                 times.Add(took);
                 physicsMs.Add(physics.TicksThisFrame * 1000.0 / Stopwatch.Frequency);
                 drawingMs.Add(drawing.TicksThisFrame * 1000.0 / Stopwatch.Frequency);
@@ -110,10 +118,13 @@ public sealed class RideWindowSuite : IBenchSuite
                 GC.CollectionCount(0) - collections, renderer.MeshUploads - uploads);
             sampler?.Print($"quality {quality}, scale {scale}, {frames} frames");
             renderer.StageDrawn = null;
+            world.StageEnded = null;
+            timeline?.Print($"quality {quality}, scale {scale}", timelineCsv);
             if (stages != null) stageTable.Add([$"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", .. stages.Medians().Select(m => (object)m.Ms)]);
             if (fragments != null) fragmentTable.Add($"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", fragments.Median);
             allocating |= allocations.Allocating;
         }
+        if (timeline != null) FrameTimeline.PrintFloor(frames);
         table.Print($"ride-window: the ride at 1280×720 with {riders} riders, {frames} frames per row (aim: 60 fps at p99, nothing allocated)");
         if (stages != null) stageTable.Print("ride-window: median ms per stage of the drawing, each waited for on its own (frame times above include the waits)");
         if (fragments != null) fragmentTable.Print("ride-window: fragments the opaque stage shades per pixel of the view (occlusion query, waited for every frame)");
