@@ -33,17 +33,19 @@ internal sealed partial class OpaqueFragments
     {
         _pixels = pixels;
         _perPixel.Clear();
+        if (_query != 0) return;
+        // Each GL entry point once before the measured frames: binding one allocates.
+        GenQueries(1, out _query);
+        BeginQuery(SamplesPassed, _query);
+        EndQuery(SamplesPassed);
+        GetQueryObject(_query, QueryResult, out _);
     }
 
     public double Median => Table.Median(_perPixel);
 
     private void Mark(RenderStage stage)
     {
-        if (stage == RenderStage.Clear)
-        {
-            if (_query == 0) GenQueries(1, out _query);
-            BeginQuery(SamplesPassed, _query);
-        }
+        if (stage == RenderStage.Clear) BeginQuery(SamplesPassed, _query);
         else if (stage == RenderStage.Opaque)
         {
             Raylib_cs.Rlgl.DrawRenderBatchActive();
