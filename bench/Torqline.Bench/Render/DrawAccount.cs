@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Torqline.Engine.Desktop.Rendering;
 using Torqline.Engine.Rendering;
 using Mesh = Torqline.Engine.Rendering.Mesh;
@@ -14,7 +13,7 @@ namespace Torqline.Bench.Render;
 /// hidden behind what was drawn before them (nearest first). Sampling waits for every query, so
 /// frame times of a row that accounts are not comparable.
 /// </summary>
-internal sealed partial class DrawAccount(RenderWorld model, int everyNth) : IDrawObserver
+internal sealed class DrawAccount(RenderWorld model, int everyNth) : IDrawObserver
 {
     private static readonly float[] Bands = [36f, 100f, 200f, float.PositiveInfinity];
 
@@ -31,7 +30,7 @@ internal sealed partial class DrawAccount(RenderWorld model, int everyNth) : IDr
     private Matrix4x4 _viewProjection, _light;
     private Vector3 _eye;
     private int _width, _height, _mapSize;
-    private uint _query;
+    private SamplesQuery? _query;
 
     public void Clear()
     {
@@ -55,8 +54,7 @@ internal sealed partial class DrawAccount(RenderWorld model, int everyNth) : IDr
     public void Drawing(in DrawnMesh mesh)
     {
         if (!_sampling || mesh.Pass != DrawPass.Colour) return;
-        if (_query == 0) GenQueries(1, out _query);
-        BeginQuery(SamplesPassed, _query);
+        (_query ??= new SamplesQuery()).Begin();
     }
 
     public void Drawn(in DrawnMesh mesh)
@@ -72,9 +70,7 @@ internal sealed partial class DrawAccount(RenderWorld model, int everyNth) : IDr
         tally.Sampled += mesh.Triangles;
         if (mesh.Pass == DrawPass.Colour)
         {
-            EndQuery(SamplesPassed);
-            GetQueryObject(_query, QueryResult, out uint samples);
-            if (samples == 0)
+            if (_query!.End() == 0)
             {
                 tally.HiddenDraws++;
                 tally.HiddenTriangles += mesh.Triangles;
@@ -150,18 +146,4 @@ internal sealed partial class DrawAccount(RenderWorld model, int everyNth) : IDr
     public static Table NewTable() => new("quality", "pass", "kind", "distance", "draws", "triangles", "% under a pixel", "% off view", "hidden draws", "% hidden");
 
     private static string Share(long part, long whole) => whole == 0 ? "-" : (100.0 * part / whole).ToString("0.0");
-
-    private const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glGenQueries")]
-    private static partial void GenQueries(int n, out uint id);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glBeginQuery")]
-    private static partial void BeginQuery(uint target, uint id);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glEndQuery")]
-    private static partial void EndQuery(uint target);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glGetQueryObjectuiv")]
-    private static partial void GetQueryObject(uint id, uint name, out uint value);
 }

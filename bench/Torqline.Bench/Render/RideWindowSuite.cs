@@ -24,15 +24,18 @@ public sealed class RideWindowSuite : IBenchSuite
     private const float FrameTime = 1f / 60f;
 
     public string Name => "ride-window";
-    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations] [--captures DIR] [--stages] [--draws]";
+    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations] [--captures DIR] [--stages] [--timeline [FILE.csv]] [--fragments] [--scale S] [--draws]";
 
     public void Run(string[] args)
     {
         int riders = Option(args, "--riders", 12), frames = Option(args, "--frames", 600);
         bool sample = args.Contains("--allocations");
         var stages = args.Contains("--stages") ? new RenderStageTimes(frames) : null;
+        float? onlyScale = ScaleOption(args);
         int at = Array.IndexOf(args, "--captures");
         string? captures = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        int timelineAt = Array.IndexOf(args, "--timeline");
+        string? timelineCsv = timelineAt >= 0 && timelineAt + 1 < args.Length && !args[timelineAt + 1].StartsWith("--") ? args[timelineAt + 1] : null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("The ride-window suite needs a display: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Torqline.Bench -- ride-window");
@@ -55,13 +58,20 @@ public sealed class RideWindowSuite : IBenchSuite
         ComputerRiders.RideByItself(world.FindFirst<MotoInstantiate>()!.moto!);
         var settings = RenderSettings.Of(world);
         var renderer = world.FindSystem<RenderSystem>()!;
+        var timeline = timelineAt >= 0 ? new FrameTimeline(frames, stages?.Drawn, renderer) : null;
+        if (timeline != null) world.AddSystem(timeline.CanvasClock());
+        var fragments = args.Contains("--fragments") ? new OpaqueFragments(timeline?.Drawn ?? stages?.Drawn) : null;
         var stageTable = new Table(["quality", .. Enum.GetNames<RenderStage>(), RenderStageTimes.AfterView]);
-        var account = args.Contains("--draws") ? new DrawAccount(world.System<RenderWorld>(), everyNth: 10) : null;
+        // Its queries would nest in the fragment count's, which GL does not allow.
+        var account = args.Contains("--draws") && fragments == null ? new DrawAccount(world.System<RenderWorld>(), everyNth: 10) : null;
         var drawTable = DrawAccount.NewTable();
+        var fragmentTable = new Table("quality", "opaque fragments per pixel (median)");
+        // One scale for every quality level, to tell the work per pixel from the work per vertex.
+        var rows = onlyScale is float only ? new[] { (0, only), (1, only), (2, only) } : new[] { (0, 1f), (1, 1f), (2, 1f), (2, 0.7f) };
 
         // The rows ride on one after the other, each after a warm-up at its own settings.
         bool allocating = false;
-        foreach (var (quality, scale) in new[] { (0, 1f), (1, 1f), (2, 1f), (2, 0.7f) })
+        foreach (var (quality, scale) in rows)
         {
             settings.QualityLevel = quality;
             settings.PostProcessing = true;
@@ -73,7 +83,10 @@ public sealed class RideWindowSuite : IBenchSuite
                 world.RunFrame(FrameTime);
             }
             stages?.Clear();
-            renderer.StageDrawn = stages?.Drawn;
+            fragments?.Begin(Math.Max(1, (int)MathF.Round(Raylib_cs.Raylib.GetScreenWidth() * scale)) * Math.Max(1, (int)MathF.Round(Raylib_cs.Raylib.GetScreenHeight() * scale)));
+            timeline?.Clear();
+            renderer.StageDrawn = fragments?.Drawn ?? timeline?.Drawn ?? stages?.Drawn;
+            world.StageEnded = timeline?.StageEnded;
             account?.Clear();
             renderer.DrawObserver = account;
             var times = new List<double>(frames);
@@ -88,11 +101,13 @@ public sealed class RideWindowSuite : IBenchSuite
             {
                 physics.TicksThisFrame = 0;
                 drawing.TicksThisFrame = 0;
+                timeline?.BeginFrame();
                 allocations.BeginFrame();
                 long start = Stopwatch.GetTimestamp();
                 world.RunFrame(FrameTime);
                 double took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 allocations.EndFrame();
+                timeline?.EndFrame();
                 times.Add(took);
                 physicsMs.Add(physics.TicksThisFrame * 1000.0 / Stopwatch.Frequency);
                 drawingMs.Add(drawing.TicksThisFrame * 1000.0 / Stopwatch.Frequency);
@@ -110,12 +125,17 @@ public sealed class RideWindowSuite : IBenchSuite
             renderer.StageDrawn = null;
             renderer.DrawObserver = null;
             account?.AddRows(drawTable, $"{quality}, scale {scale}");
+            world.StageEnded = null;
+            timeline?.Print($"quality {quality}, scale {scale}", timelineCsv);
             if (stages != null) stageTable.Add([$"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", .. stages.Medians().Select(m => (object)m.Ms)]);
+            if (fragments != null) fragmentTable.Add($"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", fragments.Median);
             allocating |= allocations.Allocating;
         }
+        if (timeline != null) FrameTimeline.PrintFloor(frames);
         table.Print($"ride-window: the ride at 1280×720 with {riders} riders, {frames} frames per row (aim: 60 fps at p99, nothing allocated)");
         if (stages != null) stageTable.Print("ride-window: median ms per stage of the drawing, each waited for on its own (frame times above include the waits)");
         if (account != null) drawTable.Print("ride-window: draws and triangles per frame by pass, kind and nearest distance; shares of the triangles in every 10th frame (hidden: in a colour draw no pixel of which passed the depth test)");
+        if (fragments != null) fragmentTable.Print("ride-window: fragments the opaque stage shades per pixel of the view (occlusion query, waited for every frame)");
         // Accounting allocates as it tallies.
         FrameAllocations.FailIf(allocating && account == null, "run with --allocations to see what");
     }
@@ -124,6 +144,12 @@ public sealed class RideWindowSuite : IBenchSuite
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0 ? n : fallback;
+    }
+
+    private static float? ScaleOption(string[] args)
+    {
+        int i = Array.IndexOf(args, "--scale");
+        return i >= 0 && i + 1 < args.Length && float.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f && s <= 1f ? s : null;
     }
 
     /// <summary>Two of these bracket the drawing stage, presenting the frame included.</summary>
