@@ -6,8 +6,10 @@ namespace Torqline.Engine.Hosting;
 /// <summary>
 /// Compacts the managed heap once after each scene load, the large-object heap included, when the
 /// scene has drawn its first frames: building and merging its meshes leaves tens of megabytes of
-/// large arrays behind, which would otherwise stay resident for the whole ride. The pause (about
-/// 20 ms) falls among the load's own slow frames.
+/// large arrays behind, which would otherwise stay resident for the whole ride. The collection is
+/// the aggressive kind, which also gives the emptied regions back to the system rather than keeping
+/// them for later allocations the steady ride never makes. The pause falls among the load's own
+/// slow frames.
 /// </summary>
 public sealed class LoadCompaction : EngineSystem
 {
@@ -28,6 +30,6 @@ public sealed class LoadCompaction : EngineSystem
         }
         if (++_framesInScene != FramesAfterLoad) return;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 }
