@@ -30,7 +30,7 @@ internal sealed class PostPass : IDisposable
     private readonly Variant?[] _variants = Enumerable.Range(0, 8).Select(i => Load((WindowPassVariant)i)).ToArray();
     private readonly Shader _glowShader = Raylib.LoadShaderFromMemory(null, PostShaderSource.GlowFragment);
     private readonly int _glowTexel;
-    private readonly ViewTarget _glowTarget = new();
+    private readonly ViewTarget _glowTarget = new(depth: false);
 
     public PostPass()
     {

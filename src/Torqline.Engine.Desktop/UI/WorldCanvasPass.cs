@@ -38,7 +38,7 @@ internal sealed class WorldCanvasPass : IWorldPass, IDisposable
             }
             if (!_targets.TryGetValue(canvas, out target))
             {
-                target = Raylib.LoadRenderTexture(width, height);
+                target = ColourTarget.Load(width, height);
                 Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
                 _targets.Add(canvas, target);
             }
