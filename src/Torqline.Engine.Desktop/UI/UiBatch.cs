@@ -43,6 +43,7 @@ internal sealed unsafe partial class UiBatch : IDisposable
     private bool _textured;
 
     private const int MaxClipDepth = 32;
+    private const int MinBufferVertices = 1024;
     private readonly Rectangle[] _clips = new Rectangle[MaxClipDepth];
     private int _clipDepth;
 
@@ -254,7 +255,9 @@ internal sealed unsafe partial class UiBatch : IDisposable
         }
         if (_nextBuffer == _buffers.Count) _buffers.Add(new GpuBuffer());
         var buffer = _buffers[_nextBuffer++];
-        if (buffer.Capacity < vertices) Allocate(buffer, Math.Max(vertices, _vertices.Length));
+        // Sized to what its flush holds, in doubling steps: a frame keeps one buffer per flush, and most
+        // flushes (a dashboard's canvas) hold a small part of what the CPU side can.
+        if (buffer.Capacity < vertices) Allocate(buffer, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, MinBufferVertices)));
         return buffer;
     }
 
