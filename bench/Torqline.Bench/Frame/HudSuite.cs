@@ -1,13 +1,12 @@
 using System.Diagnostics;
-using System.Numerics;
 using Torqline.Engine.Hosting;
 using Torqline.Engine.Scenes;
 
 namespace Torqline.Bench.Frame;
 
 /// <summary>
-/// Headless CPU cost and allocations of the ride HUD: one motorbike weaving down the avenue of
-/// the real ride world, without and then with the player's HUD following it (gauge, readout,
+/// Headless CPU cost and allocations of the ride HUD: one motorbike the computer rides along the
+/// real ride world's roads, without and then with the player's HUD following it (gauge, readout,
 /// shortcuts, pose row, minimap).
 /// </summary>
 public sealed class HudSuite : IBenchSuite
@@ -32,14 +31,12 @@ public sealed class HudSuite : IBenchSuite
         var world = host.World;
         RideWorld.Build(world);
         Motorbikes.Register(world);
-        var start = new Vector3(-3f, 0.4f, -RideWorldLayout.AvenueHalfLength + 10f);
-        var bike = world.Instantiate(Motorbikes.Names[0], start, Quaternion.Identity,
-            beforeWake: r => r.AddComponent<ScriptedRider>())!;
+        // A road-following rider: one that crashes would measure a lying motorbike from then on.
+        var moto = ComputerRiders.Spawn(world, 1)[0].motoController!;
         if (withHud)
         {
-            // The scripted rider keeps its own buttons; the HUD only follows the motorbike.
+            // The HUD only follows the motorbike; the computer keeps riding it.
             var hud = UiManager.Build(world, world.CreateObject("Player").Transform);
-            var moto = bike.GetComponent<MotoController>()!;
             hud.motoController = moto;
             hud.motoAnimationPlayer = moto.motoReferences?.player?.GetComponent<MotoAnimation>();
         }
