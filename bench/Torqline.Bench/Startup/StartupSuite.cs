@@ -92,8 +92,8 @@ public sealed class StartupSuite : IBenchSuite
                     {
                         twelve = riders.WaitForExit();
                         Add($"peak RSS, 12 riders, {frames} frames (MiB)", b, twelve);
-                        Add("peak RSS, 12 riders, at the highest reading: anonymous, i.e. heaps, stacks, JIT code (MiB)", b, watch?.Peak?.Anonymous);
-                        Add("peak RSS, 12 riders, at the highest reading: mapped files, i.e. libraries' code and data (MiB)", b, watch?.Peak?.Files);
+                        Add("peak RSS, 12 riders: anonymous (heaps, stacks, JIT code) (MiB)", b, watch?.Peak?.Anonymous);
+                        Add("peak RSS, 12 riders: mapped files (libraries) (MiB)", b, watch?.Peak?.Files);
                     }
                     Add("peak RSS per rider past the first (MiB)", b, (twelve - alone) / 11.0);
                     // Start-up and the frames together: the ride's own pace, ahead-of-time code or not.
