@@ -24,7 +24,7 @@ public sealed class RideWindowSuite : IBenchSuite
     private const float FrameTime = 1f / 60f;
 
     public string Name => "ride-window";
-    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations] [--captures DIR] [--stages]";
+    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations] [--captures DIR] [--stages] [--timeline [FILE.csv]]";
 
     public void Run(string[] args)
     {
@@ -33,6 +33,8 @@ public sealed class RideWindowSuite : IBenchSuite
         var stages = args.Contains("--stages") ? new RenderStageTimes(frames) : null;
         int at = Array.IndexOf(args, "--captures");
         string? captures = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        int timelineAt = Array.IndexOf(args, "--timeline");
+        string? timelineCsv = timelineAt >= 0 && timelineAt + 1 < args.Length && !args[timelineAt + 1].StartsWith("--") ? args[timelineAt + 1] : null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("The ride-window suite needs a display: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Torqline.Bench -- ride-window");
@@ -55,6 +57,8 @@ public sealed class RideWindowSuite : IBenchSuite
         ComputerRiders.RideByItself(world.FindFirst<MotoInstantiate>()!.moto!);
         var settings = RenderSettings.Of(world);
         var renderer = world.FindSystem<RenderSystem>()!;
+        var timeline = timelineAt >= 0 ? new FrameTimeline(frames, stages?.Drawn, renderer) : null;
+        if (timeline != null) world.AddSystem(timeline.CanvasClock());
         var stageTable = new Table(["quality", .. Enum.GetNames<RenderStage>(), RenderStageTimes.AfterView]);
 
         // The rows ride on one after the other, each after a warm-up at its own settings.
@@ -71,7 +75,9 @@ public sealed class RideWindowSuite : IBenchSuite
                 world.RunFrame(FrameTime);
             }
             stages?.Clear();
-            renderer.StageDrawn = stages?.Drawn;
+            timeline?.Clear();
+            renderer.StageDrawn = timeline?.Drawn ?? stages?.Drawn;
+            world.StageEnded = timeline?.StageEnded;
             var times = new List<double>(frames);
             var physicsMs = new List<double>(frames);
             var drawingMs = new List<double>(frames);
@@ -84,11 +90,13 @@ public sealed class RideWindowSuite : IBenchSuite
             {
                 physics.TicksThisFrame = 0;
                 drawing.TicksThisFrame = 0;
+                timeline?.BeginFrame();
                 allocations.BeginFrame();
                 long start = Stopwatch.GetTimestamp();
                 world.RunFrame(FrameTime);
                 double took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 allocations.EndFrame();
+                timeline?.EndFrame();
                 times.Add(took);
                 physicsMs.Add(physics.TicksThisFrame * 1000.0 / Stopwatch.Frequency);
                 drawingMs.Add(drawing.TicksThisFrame * 1000.0 / Stopwatch.Frequency);
@@ -104,9 +112,12 @@ public sealed class RideWindowSuite : IBenchSuite
                 GC.CollectionCount(0) - collections, renderer.MeshUploads - uploads);
             sampler?.Print($"quality {quality}, scale {scale}, {frames} frames");
             renderer.StageDrawn = null;
+            world.StageEnded = null;
+            timeline?.Print($"quality {quality}, scale {scale}", timelineCsv);
             if (stages != null) stageTable.Add([$"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", .. stages.Medians().Select(m => (object)m.Ms)]);
             allocating |= allocations.Allocating;
         }
+        if (timeline != null) FrameTimeline.PrintFloor(frames);
         table.Print($"ride-window: the ride at 1280×720 with {riders} riders, {frames} frames per row (aim: 60 fps at p99, nothing allocated)");
         if (stages != null) stageTable.Print("ride-window: median ms per stage of the drawing, each waited for on its own (frame times above include the waits)");
         FrameAllocations.FailIf(allocating, "run with --allocations to see what");

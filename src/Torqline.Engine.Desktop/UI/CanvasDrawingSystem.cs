@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torqline.Engine.Desktop.Rendering;
+using Torqline.Engine.Rendering;
 using Torqline.Engine.Scenes;
 using Torqline.Engine.UI;
 
@@ -33,7 +34,16 @@ public sealed class CanvasDrawingSystem : EngineSystem
             if (GameFont.Loaded) ui.TextMeasurer = new GameFontMeasurer();
         }
         ui.LayoutNow();
-        _worldPass.Prepare(ui, World.Time.FrameCount, World.Time.RealTime);
+        _worldPass.Prepare(ui, World.Time.FrameCount, World.Time.RealTime, Detail());
+    }
+
+    /// <summary>What the main camera will see of the world canvases, drawn at the render scale and draw distance.</summary>
+    private WorldCanvasDetail? Detail()
+    {
+        var camera = Camera.Main(World);
+        if (camera == null) return null;
+        var settings = RenderSettings.Of(World);
+        return new WorldCanvasDetail(camera, World.Input.ScreenSize * settings.RenderScale, camera.Far * settings.DrawDistanceFactor);
     }
 
     protected internal override void Render()

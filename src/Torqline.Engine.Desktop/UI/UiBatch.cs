@@ -5,11 +5,12 @@ using Raylib_cs;
 namespace Torqline.Engine.Desktop.UI;
 
 /// <summary>
-/// The triangles of a canvas, shapes and glyphs alike, gathered in one array and drawn with one
-/// upload, then one draw per run of shapes or of glyphs within a clip box. Shapes draw in their
-/// plain colour with a shader that reads no texture (a software rasteriser would sample it for
-/// every pixel of every panel); glyphs take their coverage from the font's atlas. Each flush in a
-/// frame takes its own vertex buffer, so no upload waits on a draw the driver has not done yet.
+/// The triangles of a canvas, shapes and glyphs alike, gathered in runs of one kind within a clip
+/// box, then joined into as few draws as the painter's order allows (see <see cref="Order"/>) and
+/// drawn with one upload. Shapes draw in their plain colour with a shader that reads no texture
+/// (a software rasteriser would sample it for every pixel of every panel); glyphs take their
+/// coverage from the font's atlas. Each flush in a frame takes its own vertex buffer, so no upload
+/// waits on a draw the driver has not done yet.
 /// </summary>
 internal sealed unsafe partial class UiBatch : IDisposable
 {
@@ -21,38 +22,17 @@ internal sealed unsafe partial class UiBatch : IDisposable
         public Color Colour;
     }
 
-    private struct Segment
-    {
-        public int Start, Count;
-        public bool Clipped, Textured;
-        public Rectangle Clip;
-    }
-
-    private sealed class GpuBuffer
-    {
-        public uint Vao, Vbo;
-        public int Capacity;
-    }
-
     private static readonly Vector2 Plain = Vector2.Zero;
 
     private Vertex[] _vertices = new Vertex[16384];
     private int _count;
-    private Segment[] _segments = new Segment[16];
-    private int _segmentCount, _segmentStart;
+    private int _runStart;
     private bool _textured;
 
     private const int MaxClipDepth = 32;
-    private const int MinBufferVertices = 1024;
     private readonly Rectangle[] _clips = new Rectangle[MaxClipDepth];
     private int _clipDepth;
 
-    private readonly List<GpuBuffer> _buffers = new();
-    private int _nextBuffer;
-    private long _bufferFrame = -1;
-
-    private Shader _plain, _glyphs;
-    private int _plainMvp, _glyphsMvp, _atlasLocation;
     private uint _atlas;
     private Vector2 _atlasSize = Vector2.One;
 
@@ -115,7 +95,7 @@ internal sealed unsafe partial class UiBatch : IDisposable
     {
         if (_clipDepth == MaxClipDepth) return false;
         if (_clipDepth > 0) box = Intersect(_clips[_clipDepth - 1], box);
-        CloseSegment();
+        CloseRun();
         _clips[_clipDepth++] = box;
         return true;
     }
@@ -123,18 +103,19 @@ internal sealed unsafe partial class UiBatch : IDisposable
     public void PopClip()
     {
         if (_clipDepth == 0) return;
-        CloseSegment();
+        CloseRun();
         _clipDepth--;
     }
 
     /// <summary>Draws everything gathered into the current target and starts empty.</summary>
     public void Flush(long frame)
     {
-        CloseSegment();
-        if (_count > 0) Draw(frame);
+        var draws = Order();
+        if (draws.Length > 0) Draw(frame, draws);
         _count = 0;
-        _segmentCount = 0;
-        _segmentStart = 0;
+        _runCount = 0;
+        _runStart = 0;
+        _drawCount = 0;
         _clipDepth = 0;
     }
 
@@ -158,143 +139,35 @@ internal sealed unsafe partial class UiBatch : IDisposable
     {
         if (textured != _textured)
         {
-            CloseSegment();
+            CloseRun();
             _textured = textured;
         }
         if (_count + vertices <= _vertices.Length) return;
         Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _count + vertices));
     }
 
-    private void CloseSegment()
+    private void CloseRun()
     {
-        int count = _count - _segmentStart;
+        int count = _count - _runStart;
         if (count == 0) return;
-        if (_segmentCount == _segments.Length) Array.Resize(ref _segments, _segments.Length * 2);
-        _segments[_segmentCount++] = new Segment
+        var min = _vertices[_runStart].Position;
+        var max = min;
+        for (int i = _runStart + 1; i < _count; i++)
         {
-            Start = _segmentStart,
-            Count = count,
-            Clipped = _clipDepth > 0,
-            Textured = _textured,
-            Clip = _clipDepth > 0 ? _clips[_clipDepth - 1] : default,
-        };
-        _segmentStart = _count;
-    }
-
-    private void Draw(long frame)
-    {
-        // What raylib has gathered so far lies under this.
-        Rlgl.DrawRenderBatchActive();
-        if (_plain.Id == 0) LoadShaders();
-        var buffer = NextBuffer(frame, _count);
-        fixed (Vertex* data = _vertices) Rlgl.UpdateVertexBuffer(buffer.Vbo, data, _count * sizeof(Vertex), 0);
-
-        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        bool scissor = false;
-        int bound = -1;
-        for (int i = 0; i < _segmentCount; i++)
-        {
-            ref var s = ref _segments[i];
-            if (s.Clipped)
-            {
-                ApplyScissor(s.Clip);
-                scissor = true;
-            }
-            else if (scissor)
-            {
-                Rlgl.DisableScissorTest();
-                scissor = false;
-            }
-            int wanted = s.Textured ? 1 : 0;
-            if (wanted != bound || s.Clipped) Bind(buffer, mvp, s.Textured);
-            bound = wanted;
-            if (!s.Clipped || s.Clip is { Width: > 0f, Height: > 0f }) Rlgl.DrawVertexArray(s.Start, s.Count);
-            Draws++;
+            min = Vector2.Min(min, _vertices[i].Position);
+            max = Vector2.Max(max, _vertices[i].Position);
         }
-        if (scissor) Rlgl.DisableScissorTest();
-        Triangles += _count / 3;
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
+        var box = new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        if (_clipDepth > 0) box = Intersect(box, ScissorBox(_clips[_clipDepth - 1]));
+        AddRun(_runStart, count, _textured, _clipDepth > 0, _clipDepth > 0 ? _clips[_clipDepth - 1] : default, box);
+        _runStart = _count;
     }
 
-    // Again after each scissor: raylib's scissor call may leave its own state bound.
-    private void Bind(GpuBuffer buffer, in Matrix4x4 mvp, bool textured)
+    /// <summary>The pixels a clip box lets through: its box grown to whole pixels.</summary>
+    private static Rectangle ScissorBox(Rectangle box)
     {
-        if (textured)
-        {
-            Rlgl.EnableShader(_glyphs.Id);
-            Rlgl.SetUniformMatrix(_glyphsMvp, mvp);
-            int unit = 0;
-            Rlgl.SetUniform(_atlasLocation, &unit, (int)ShaderUniformDataType.Sampler2D, 1);
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(_atlas);
-        }
-        else
-        {
-            Rlgl.EnableShader(_plain.Id);
-            Rlgl.SetUniformMatrix(_plainMvp, mvp);
-        }
-        Rlgl.EnableVertexArray(buffer.Vao);
-    }
-
-    // Raylib's scissor call knows which way up the current target is; its batch is empty here.
-    private static void ApplyScissor(Rectangle box)
-    {
-        int x = (int)MathF.Floor(box.X), y = (int)MathF.Floor(box.Y);
-        int w = (int)MathF.Ceiling(box.X + box.Width) - x, h = (int)MathF.Ceiling(box.Y + box.Height) - y;
-        Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
-    }
-
-    private GpuBuffer NextBuffer(long frame, int vertices)
-    {
-        if (frame != _bufferFrame)
-        {
-            _bufferFrame = frame;
-            _nextBuffer = 0;
-        }
-        if (_nextBuffer == _buffers.Count) _buffers.Add(new GpuBuffer());
-        var buffer = _buffers[_nextBuffer++];
-        // Sized to what its flush holds, in doubling steps: a frame keeps one buffer per flush, and most
-        // flushes (a dashboard's canvas) hold a small part of what the CPU side can.
-        if (buffer.Capacity < vertices) Allocate(buffer, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, MinBufferVertices)));
-        return buffer;
-    }
-
-    private void Allocate(GpuBuffer buffer, int vertices)
-    {
-        if (buffer.Vao != 0)
-        {
-            Rlgl.UnloadVertexBuffer(buffer.Vbo);
-            Rlgl.UnloadVertexArray(buffer.Vao);
-        }
-        buffer.Vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(buffer.Vao);
-        buffer.Vbo = Rlgl.LoadVertexBuffer(null, vertices * sizeof(Vertex), true);
-        buffer.Capacity = vertices;
-        const int Float = 0x1406, UnsignedByte = 0x1401;
-        Attribute("vertexPosition", 2, Float, false, (int)Marshal.OffsetOf<Vertex>(nameof(Vertex.Position)));
-        Attribute("vertexTexCoord", 2, Float, false, (int)Marshal.OffsetOf<Vertex>(nameof(Vertex.Uv)));
-        Attribute("vertexColor", 4, UnsignedByte, true, (int)Marshal.OffsetOf<Vertex>(nameof(Vertex.Colour)));
-        Rlgl.DisableVertexArray();
-    }
-
-    private void Attribute(string name, int components, int type, bool normalised, int offset)
-    {
-        // Raylib binds its attribute names to the same locations in every shader it loads.
-        int location = Raylib.GetShaderLocationAttrib(_glyphs, name);
-        if (location < 0) return;
-        Rlgl.SetVertexAttribute((uint)location, components, type, normalised, sizeof(Vertex), offset);
-        Rlgl.EnableVertexAttribute((uint)location);
-    }
-
-    private void LoadShaders()
-    {
-        _plain = Raylib.LoadShaderFromMemory(UiShaderSource.Vertex, UiShaderSource.PlainFragment);
-        _glyphs = Raylib.LoadShaderFromMemory(UiShaderSource.Vertex, UiShaderSource.GlyphFragment);
-        _plainMvp = Raylib.GetShaderLocation(_plain, "mvp");
-        _glyphsMvp = Raylib.GetShaderLocation(_glyphs, "mvp");
-        _atlasLocation = Raylib.GetShaderLocation(_glyphs, "atlas");
+        float x = MathF.Floor(box.X), y = MathF.Floor(box.Y);
+        return new Rectangle(x, y, MathF.Max(0f, MathF.Ceiling(box.X + box.Width) - x), MathF.Max(0f, MathF.Ceiling(box.Y + box.Height) - y));
     }
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)
@@ -302,19 +175,5 @@ internal sealed unsafe partial class UiBatch : IDisposable
         float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
         float right = MathF.Min(a.X + a.Width, b.X + b.Width), bottom = MathF.Min(a.Y + a.Height, b.Y + b.Height);
         return new Rectangle(x, y, MathF.Max(0f, right - x), MathF.Max(0f, bottom - y));
-    }
-
-    public void Dispose()
-    {
-        foreach (var b in _buffers)
-        {
-            if (b.Vao == 0) continue;
-            Rlgl.UnloadVertexBuffer(b.Vbo);
-            Rlgl.UnloadVertexArray(b.Vao);
-        }
-        _buffers.Clear();
-        if (_plain.Id != 0) Raylib.UnloadShader(_plain);
-        if (_glyphs.Id != 0) Raylib.UnloadShader(_glyphs);
-        (_plain, _glyphs) = (default, default);
     }
 }

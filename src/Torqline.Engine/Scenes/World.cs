@@ -60,6 +60,12 @@ public sealed class World : IDisposable
     /// <summary>Whether this frame draws (the headless host never does).</summary>
     public bool Rendering { get; set; }
 
+    /// <summary>
+    /// Told as each stage of a frame ends (once per physics step for the two physics stages), for a
+    /// bench that records where each frame's time goes; null in the game.
+    /// </summary>
+    public Action<FrameStage>? StageEnded { get; set; }
+
     // ---------------------------------------------------------------- systems
 
     public T System<T>() where T : EngineSystem, new()
@@ -98,9 +104,11 @@ public sealed class World : IDisposable
         for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.PollDevices());
         Input.BeginFrame();
         for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.BeginFrame());
+        StageEnded?.Invoke(FrameStage.Devices);
 
         // 2. Start
         RunPendingStarts();
+        StageEnded?.Invoke(FrameStage.Starts);
 
         // 3. physics steps
         while (Time.TakePhysicsStep())
@@ -109,6 +117,7 @@ public sealed class World : IDisposable
             try
             {
                 _fixedUpdates.Run(CallFixedUpdate, Log);
+                StageEnded?.Invoke(FrameStage.FixedUpdate);
                 float step = Time.FixedDeltaTime;
                 for (int i = 0; i < _systems.Count; i++)
                 {
@@ -117,11 +126,14 @@ public sealed class World : IDisposable
                 }
             }
             finally { Time.InPhysicsStep = false; }
+            StageEnded?.Invoke(FrameStage.PhysicsStep);
         }
 
         // 4. Update, then sequences on frames, time and conditions
         _updates.Run(CallUpdate, Log);
+        StageEnded?.Invoke(FrameStage.Update);
         Sequences.ResumeTimed();
+        StageEnded?.Invoke(FrameStage.Sequences);
 
         // 5. animation and IK
         float dt = Time.DeltaTime;
@@ -130,13 +142,16 @@ public sealed class World : IDisposable
             try { _systems[i].Animate(dt); }
             catch (Exception e) { Log.Exception(e, _systems[i]); }
         }
+        StageEnded?.Invoke(FrameStage.Animation);
 
         // 6. LateUpdate
         _lateUpdates.Run(CallLateUpdate, Log);
+        StageEnded?.Invoke(FrameStage.LateUpdate);
 
         // 7. rendering
         if (Rendering)
             for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static s => s.Render());
+        StageEnded?.Invoke(FrameStage.Render);
 
         // 8. end of frame
         Sequences.ResumeEndOfFrame();
@@ -148,6 +163,7 @@ public sealed class World : IDisposable
             _requestedScene = null;
             LoadSceneNow(name);
         }
+        StageEnded?.Invoke(FrameStage.EndOfFrame);
     }
 
     private void Guard(EngineSystem system, Action<EngineSystem> call)

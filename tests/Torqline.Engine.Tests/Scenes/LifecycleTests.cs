@@ -37,6 +37,22 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Each_stage_of_a_frame_is_told_as_it_ends_the_physics_stages_once_per_step()
+    {
+        Make("a");
+        Take();
+        World.StageEnded = stage => _journal.Add(stage.ToString());
+        // Two and a half steps' time: two steps now, the half waits for the next frame.
+        World.RunFrame(2.5f / 60f);
+        Assert.Equal(new[]
+        {
+            "Devices", "a:Start", "Starts",
+            "a:FixedUpdate", "FixedUpdate", "PhysicsStep", "a:FixedUpdate", "FixedUpdate", "PhysicsStep",
+            "a:Update", "Update", "Sequences", "Animation", "a:LateUpdate", "LateUpdate", "Render", "EndOfFrame",
+        }, Take());
+    }
+
+    [Fact]
     public void Created_inactive_sleeps_until_activated()
     {
         var r = Make("a", active: false);
