@@ -24,13 +24,14 @@ public sealed class RideWindowSuite : IBenchSuite
     private const float FrameTime = 1f / 60f;
 
     public string Name => "ride-window";
-    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations] [--captures DIR] [--stages] [--timeline [FILE.csv]]";
+    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations] [--captures DIR] [--stages] [--timeline [FILE.csv]] [--fragments] [--scale S]";
 
     public void Run(string[] args)
     {
         int riders = Option(args, "--riders", 12), frames = Option(args, "--frames", 600);
         bool sample = args.Contains("--allocations");
         var stages = args.Contains("--stages") ? new RenderStageTimes(frames) : null;
+        float? onlyScale = ScaleOption(args);
         int at = Array.IndexOf(args, "--captures");
         string? captures = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
         int timelineAt = Array.IndexOf(args, "--timeline");
@@ -59,11 +60,15 @@ public sealed class RideWindowSuite : IBenchSuite
         var renderer = world.FindSystem<RenderSystem>()!;
         var timeline = timelineAt >= 0 ? new FrameTimeline(frames, stages?.Drawn, renderer) : null;
         if (timeline != null) world.AddSystem(timeline.CanvasClock());
+        var fragments = args.Contains("--fragments") ? new OpaqueFragments(timeline?.Drawn ?? stages?.Drawn) : null;
         var stageTable = new Table(["quality", .. Enum.GetNames<RenderStage>(), RenderStageTimes.AfterView]);
+        var fragmentTable = new Table("quality", "opaque fragments per pixel (median)");
+        // One scale for every quality level, to tell the work per pixel from the work per vertex.
+        var rows = onlyScale is float only ? new[] { (0, only), (1, only), (2, only) } : new[] { (0, 1f), (1, 1f), (2, 1f), (2, 0.7f) };
 
         // The rows ride on one after the other, each after a warm-up at its own settings.
         bool allocating = false;
-        foreach (var (quality, scale) in new[] { (0, 1f), (1, 1f), (2, 1f), (2, 0.7f) })
+        foreach (var (quality, scale) in rows)
         {
             settings.QualityLevel = quality;
             settings.PostProcessing = true;
@@ -75,8 +80,9 @@ public sealed class RideWindowSuite : IBenchSuite
                 world.RunFrame(FrameTime);
             }
             stages?.Clear();
+            fragments?.Begin(Math.Max(1, (int)MathF.Round(Raylib_cs.Raylib.GetScreenWidth() * scale)) * Math.Max(1, (int)MathF.Round(Raylib_cs.Raylib.GetScreenHeight() * scale)));
             timeline?.Clear();
-            renderer.StageDrawn = timeline?.Drawn ?? stages?.Drawn;
+            renderer.StageDrawn = fragments?.Drawn ?? timeline?.Drawn ?? stages?.Drawn;
             world.StageEnded = timeline?.StageEnded;
             var times = new List<double>(frames);
             var physicsMs = new List<double>(frames);
@@ -115,11 +121,13 @@ public sealed class RideWindowSuite : IBenchSuite
             world.StageEnded = null;
             timeline?.Print($"quality {quality}, scale {scale}", timelineCsv);
             if (stages != null) stageTable.Add([$"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", .. stages.Medians().Select(m => (object)m.Ms)]);
+            if (fragments != null) fragmentTable.Add($"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", fragments.Median);
             allocating |= allocations.Allocating;
         }
         if (timeline != null) FrameTimeline.PrintFloor(frames);
         table.Print($"ride-window: the ride at 1280×720 with {riders} riders, {frames} frames per row (aim: 60 fps at p99, nothing allocated)");
         if (stages != null) stageTable.Print("ride-window: median ms per stage of the drawing, each waited for on its own (frame times above include the waits)");
+        if (fragments != null) fragmentTable.Print("ride-window: fragments the opaque stage shades per pixel of the view (occlusion query, waited for every frame)");
         FrameAllocations.FailIf(allocating, "run with --allocations to see what");
     }
 
@@ -127,6 +135,12 @@ public sealed class RideWindowSuite : IBenchSuite
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0 ? n : fallback;
+    }
+
+    private static float? ScaleOption(string[] args)
+    {
+        int i = Array.IndexOf(args, "--scale");
+        return i >= 0 && i + 1 < args.Length && float.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f && s <= 1f ? s : null;
     }
 
     /// <summary>Two of these bracket the drawing stage, presenting the frame included.</summary>
