@@ -66,14 +66,31 @@ internal sealed class GameRun : IDisposable
     /// <summary>Asks the game to quit (SIGTERM) and returns its peak resident memory in MiB.</summary>
     public double Stop()
     {
-        if (!_time.HasExited)
-        {
-            // time(1) is the parent; the signal goes to the game itself.
-            string children = $"/proc/{_time.Id}/task/{_time.Id}/children";
-            if (File.Exists(children) && File.ReadAllText(children).Split(' ', StringSplitOptions.RemoveEmptyEntries) is [var game, ..])
-                Process.Start("kill", ["-TERM", game])!.WaitForExit();
-        }
+        if (!_time.HasExited && GameId() is { } game)
+            Process.Start("kill", ["-TERM", game.ToString()])!.WaitForExit();
         return WaitForExit();
+    }
+
+    // time(1) is the parent; the game is its child.
+    private int? GameId()
+    {
+        string children = $"/proc/{_time.Id}/task/{_time.Id}/children";
+        try
+        {
+            return File.ReadAllText(children).Split(' ', StringSplitOptions.RemoveEmptyEntries) is [var game, ..] ? int.Parse(game) : null;
+        }
+        catch (IOException) { return null; }
+    }
+
+    /// <summary>Watches the game's resident memory until it ends, once it has started; null if it could not be found.</summary>
+    public ResidentWatch? WatchMemory()
+    {
+        for (int i = 0; i < 200 && !_time.HasExited; i++)
+        {
+            if (GameId() is { } game) return new ResidentWatch(game);
+            Thread.Sleep(5);
+        }
+        return null;
     }
 
     /// <summary>Seconds from the start to the end of the game, once it has ended.</summary>

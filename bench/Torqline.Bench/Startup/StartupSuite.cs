@@ -87,8 +87,14 @@ public sealed class StartupSuite : IBenchSuite
                     using (var one = new GameRun(screen, b.Executable, cache, "--quick-ride", "--riders", "1", "--frames", frames.ToString()))
                         Add($"peak RSS, 1 rider, {frames} frames (MiB)", b, alone = one.WaitForExit());
                     using var riders = new GameRun(screen, b.Executable, cache, "--quick-ride", "--riders", "12", "--frames", frames.ToString());
-                    double twelve = riders.WaitForExit();
-                    Add($"peak RSS, 12 riders, {frames} frames (MiB)", b, twelve);
+                    double twelve;
+                    using (var watch = riders.WatchMemory())
+                    {
+                        twelve = riders.WaitForExit();
+                        Add($"peak RSS, 12 riders, {frames} frames (MiB)", b, twelve);
+                        Add("peak RSS, 12 riders: anonymous (heaps, stacks, JIT code) (MiB)", b, watch?.Peak?.Anonymous);
+                        Add("peak RSS, 12 riders: mapped files (libraries) (MiB)", b, watch?.Peak?.Files);
+                    }
                     Add("peak RSS per rider past the first (MiB)", b, (twelve - alone) / 11.0);
                     // Start-up and the frames together: the ride's own pace, ahead-of-time code or not.
                     Add($"start to end of those {frames} frames (s)", b, riders.Ended);

@@ -18,6 +18,7 @@ public sealed class AudioDevice : EngineSystem
     // A third of a second of sound per stream at the clips' rate: a slow frame does not starve a loop.
     private const int StreamBufferFrames = 8192;
 
+    private readonly ClipCopies _copies = new();
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly List<AudioSource> _gone = new();
     private readonly List<Voice> _fadingOut = new();
@@ -26,6 +27,12 @@ public sealed class AudioDevice : EngineSystem
     public bool Ready { get; private set; }
 
     public override int Order => 50;
+
+    /// <summary>Native copies of clips held for the voices, one per clip.</summary>
+    internal int ClipCopies => _copies.Count;
+
+    /// <summary>Whether the device plays the source now (false while it fades out after it went).</summary>
+    internal bool IsPlayingOnDevice(AudioSource source) => _voices.TryGetValue(source, out var voice) && voice.IsPlaying;
 
     private void Start()
     {
@@ -84,7 +91,7 @@ public sealed class AudioDevice : EngineSystem
         if (voice == null || voice.Clip != clip || voice.Loop != source.Loop)
         {
             voice?.Dispose();
-            voice = new Voice(clip, source.Loop);
+            voice = new Voice(_copies, clip, source.Loop);
             _voices[source] = voice;
         }
         if (voice.Loop) voice.Fade = MathF.Min(1f, voice.Fade + fade);

@@ -1,40 +1,31 @@
 using Raylib_cs;
-using System.Runtime.InteropServices;
 using Torqline.Engine.Audio;
 
 namespace Torqline.Engine.Desktop.Audio;
 
 /// <summary>
 /// What one audio source plays through: a stream for loops (seamless at the loop point), a sound
-/// for one-shots. Each owns its WAV bytes, which a stream reads from while it plays.
+/// for one-shots, each over the clip's one native copy in <see cref="ClipCopies"/>.
 /// </summary>
-internal sealed unsafe class Voice : IDisposable
+internal sealed class Voice : IDisposable
 {
-    private readonly byte* _file;
+    private readonly ClipCopies _copies;
     private readonly Music _music;
     private readonly Sound _sound;
     private readonly bool _streamed;
 
-    public Voice(AudioClip clip, bool loop)
+    public Voice(ClipCopies copies, AudioClip clip, bool loop)
     {
+        _copies = copies;
         Clip = clip;
         Loop = loop;
-        int size = WavFile.SizeOf(clip);
-        _file = (byte*)NativeMemory.Alloc((nuint)size);
-        WavFile.Write(clip, new Span<byte>(_file, size));
         _streamed = loop;
-        sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
         if (_streamed)
         {
-            _music = Raylib.LoadMusicStreamFromMemory(type, _file, size);
+            _music = copies.Stream(clip);
             _music.Looping = true;
         }
-        else
-        {
-            var wave = Raylib.LoadWaveFromMemory(type, _file, size);
-            _sound = Raylib.LoadSoundFromWave(wave);
-            Raylib.UnloadWave(wave);
-        }
+        else _sound = copies.Sound(clip);
     }
 
     public AudioClip Clip { get; }
@@ -82,10 +73,13 @@ internal sealed unsafe class Voice : IDisposable
         }
     }
 
+    /// <summary>Playing on the device: a one-shot until it ends, a loop until stopped.</summary>
+    public bool IsPlaying => _streamed ? Raylib.IsMusicStreamPlaying(_music) : Raylib.IsSoundPlaying(_sound);
+
     public void Dispose()
     {
         if (_streamed) Raylib.UnloadMusicStream(_music);
-        else Raylib.UnloadSound(_sound);
-        NativeMemory.Free(_file);
+        else Raylib.UnloadSoundAlias(_sound);
+        _copies.Release(Clip);
     }
 }

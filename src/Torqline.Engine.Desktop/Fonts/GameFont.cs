@@ -48,6 +48,7 @@ public static class GameFont
         {
             Raylib.GenTextureMipmaps(ref _font.Texture);
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+            DropGlyphBitmaps();
             _spacing = 0f;
         }
         else
@@ -58,6 +59,16 @@ public static class GameFont
         }
         for (int c = 0; c <= LastCodepoint; c++) GlyphOf[c] = Raylib.GetGlyphIndex(_font, c);
         Loaded = true;
+    }
+
+    // Raylib keeps each glyph's bitmap beside the atlas; drawing and measuring read only the atlas.
+    private static unsafe void DropGlyphBitmaps()
+    {
+        for (int i = 0; i < _font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(_font.Glyphs[i].Image);
+            _font.Glyphs[i].Image = default;
+        }
     }
 
     internal static void Unload()

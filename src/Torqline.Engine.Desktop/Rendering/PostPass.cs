@@ -26,19 +26,23 @@ internal sealed class PostPass : IDisposable
         public int Glow { get; }
     }
 
-    // By WindowPassVariant's value; none for a plain copy, which raylib's own pass makes.
-    private readonly Variant?[] _variants = Enumerable.Range(0, 8).Select(i => Load((WindowPassVariant)i)).ToArray();
+    // By WindowPassVariant's value, each built when first asked for (a setting uses one); none for
+    // a plain copy, which raylib's own pass makes.
+    private readonly Variant?[] _variants = new Variant?[8];
     private readonly Shader _glowShader = Raylib.LoadShaderFromMemory(null, PostShaderSource.GlowFragment);
     private readonly int _glowTexel;
-    private readonly ViewTarget _glowTarget = new();
+    private readonly ViewTarget _glowTarget = new(depth: false);
 
     public PostPass()
     {
         _glowTexel = Raylib.GetShaderLocation(_glowShader, "texel");
     }
 
-    private static Variant? Load(WindowPassVariant variant) =>
-        (variant & ~WindowPassVariant.NativeSize) == WindowPassVariant.Copy ? null : new Variant(PostShaderSource.Defines(variant));
+    private Variant? For(WindowPassVariant variant)
+    {
+        if ((variant & ~WindowPassVariant.NativeSize) == WindowPassVariant.Copy) return null;
+        return _variants[(int)variant] ??= new Variant(PostShaderSource.Defines(variant));
+    }
 
     /// <summary>Before <see cref="Blit"/>, outside any other texture target.</summary>
     public void GatherGlow(ViewTarget view)
@@ -61,7 +65,7 @@ internal sealed class PostPass : IDisposable
         // Render textures are stored bottom row first: a negative source height turns them upright.
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
         var destination = new Rectangle(0, 0, width, height);
-        var variant = _variants[(int)ShaderVariants.Window(settings, texture.Width == width && texture.Height == height)];
+        var variant = For(ShaderVariants.Window(settings, texture.Width == width && texture.Height == height));
         if (variant != null)
         {
             Raylib.SetShaderValue(variant.Shader, variant.Texel, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);

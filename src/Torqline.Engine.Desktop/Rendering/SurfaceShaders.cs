@@ -5,7 +5,9 @@ namespace Torqline.Engine.Desktop.Rendering;
 
 /// <summary>
 /// The lit shader's variants, each with and without the spot lights' loop, and the one each draw
-/// takes for this frame's settings, where it lies and whether a lamp reaches it.
+/// takes for this frame's settings, where it lies and whether a lamp reaches it. A variant is built
+/// when a draw first takes it: each holds a megabyte or so in the GL driver, and a quality level
+/// uses only some of them.
 /// </summary>
 internal sealed class SurfaceShaders : IDisposable
 {
@@ -16,34 +18,51 @@ internal sealed class SurfaceShaders : IDisposable
     private const float ShadowMargin = 0.5f;
 
     // Two per variant: without the spot lights, then with them.
-    private readonly SurfaceShader[] _variants = Enum.GetValues<SurfaceVariant>().SelectMany(v => new[] { new SurfaceShader(v, false), new SurfaceShader(v, true) }).ToArray();
+    private readonly SurfaceShader?[] _variants = new SurfaceShader?[Enum.GetValues<SurfaceVariant>().Length * 2];
     private RenderSettings? _settings;
+    private Vector3 _cameraPosition;
     private Frustum _shadowed;
-    private bool _shadows;
+    private ShadowMap? _shadows;
 
     /// <summary>At the start of a frame; <paramref name="shadows"/> is the map drawn for it, or null.</summary>
     public void SetFrame(RenderSettings settings, Vector3 cameraPosition, ShadowMap? shadows)
     {
         _settings = settings;
-        _shadows = shadows != null;
-        foreach (var variant in _variants) variant.SetFrame(settings, cameraPosition, settings.DrawDistanceFactor);
-        if (shadows == null) return;
-        _shadowed = shadows.Frustum;
-        this[SurfaceVariant.PixelLitShadowed, false].SetShadows(shadows.DepthTexture, shadows.LightViewProjection);
-        this[SurfaceVariant.PixelLitShadowed, true].SetShadows(shadows.DepthTexture, shadows.LightViewProjection);
+        _cameraPosition = cameraPosition;
+        _shadows = shadows;
+        if (shadows != null) _shadowed = shadows.Frustum;
+        for (int i = 0; i < _variants.Length; i++)
+            if (_variants[i] is { } variant) SetFrame(variant, (SurfaceVariant)(i / 2));
+    }
+
+    private void SetFrame(SurfaceShader shader, SurfaceVariant variant)
+    {
+        shader.SetFrame(_settings!, _cameraPosition, _settings!.DrawDistanceFactor);
+        if (variant == SurfaceVariant.PixelLitShadowed && _shadows != null) shader.SetShadows(_shadows.DepthTexture, _shadows.LightViewProjection);
     }
 
     /// <summary>The variant a draw whose world box is <paramref name="bounds"/> takes; <paramref name="spotLights"/>: a lamp reaches it.</summary>
     public SurfaceShader For(in Bounds bounds, bool spotLights)
     {
-        bool inMap = _shadows && _shadowed.Intersects(new Bounds(bounds.Min - new Vector3(ShadowMargin), bounds.Max + new Vector3(ShadowMargin)));
+        bool inMap = _shadows != null && _shadowed.Intersects(new Bounds(bounds.Min - new Vector3(ShadowMargin), bounds.Max + new Vector3(ShadowMargin)));
         return this[ShaderVariants.Surface(_settings!, inMap), spotLights];
     }
 
-    private SurfaceShader this[SurfaceVariant variant, bool spotLights] => _variants[(int)variant * 2 + (spotLights ? 1 : 0)];
+    private SurfaceShader this[SurfaceVariant variant, bool spotLights]
+    {
+        get
+        {
+            ref var shader = ref _variants[(int)variant * 2 + (spotLights ? 1 : 0)];
+            if (shader != null) return shader;
+            shader = new SurfaceShader(variant, spotLights);
+            SetFrame(shader, variant);
+            return shader;
+        }
+    }
 
     public void Dispose()
     {
-        foreach (var variant in _variants) variant.Dispose();
+        foreach (var variant in _variants) variant?.Dispose();
+        Array.Clear(_variants);
     }
 }

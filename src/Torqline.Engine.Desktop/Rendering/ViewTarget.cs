@@ -2,8 +2,11 @@ using Raylib_cs;
 
 namespace Torqline.Engine.Desktop.Rendering;
 
-/// <summary>The off-screen image the 3D view is drawn into, at the render scale of the window size.</summary>
-internal sealed class ViewTarget : IDisposable
+/// <summary>
+/// The off-screen image the 3D view is drawn into, at the render scale of the window size; without
+/// a depth buffer for images drawn flat from it (the glow).
+/// </summary>
+internal sealed class ViewTarget(bool depth = true) : IDisposable
 {
     private RenderTexture2D _target;
 
@@ -16,7 +19,7 @@ internal sealed class ViewTarget : IDisposable
     {
         if (_target.Id != 0 && width == Width && height == Height) return;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(width, height);
+        _target = depth ? Raylib.LoadRenderTexture(width, height) : ColourTarget.Load(width, height);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
     }

@@ -42,7 +42,7 @@ internal sealed class WorldTextPass : IDisposable
             if (fresh)
             {
                 if (known) Raylib.UnloadRenderTexture(target);
-                target = Raylib.LoadRenderTexture(width, GlyphPixels + 2 * Padding);
+                target = ColourTarget.Load(width, GlyphPixels + 2 * Padding);
             }
             Render(ref target, text.Text, size.X);
             // The filter can use the mipmaps only once they exist.

@@ -13,6 +13,8 @@ internal sealed unsafe partial class UiBatch
         public int Capacity;
     }
 
+    private const int MinBufferVertices = 1024;
+
     private readonly List<GpuBuffer> _buffers = new();
     private int _nextBuffer;
     private long _bufferFrame = -1;
@@ -93,7 +95,9 @@ internal sealed unsafe partial class UiBatch
         }
         if (_nextBuffer == _buffers.Count) _buffers.Add(new GpuBuffer());
         var buffer = _buffers[_nextBuffer++];
-        if (buffer.Capacity < vertices) Allocate(buffer, Math.Max(vertices, _vertices.Length));
+        // Sized to what its flush holds, in doubling steps: a frame keeps one buffer per flush, and most
+        // flushes (a dashboard's canvas) hold a small part of what the CPU side can.
+        if (buffer.Capacity < vertices) Allocate(buffer, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, MinBufferVertices)));
         return buffer;
     }
 

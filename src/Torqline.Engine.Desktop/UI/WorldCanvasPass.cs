@@ -59,7 +59,7 @@ internal sealed class WorldCanvasPass : IWorldPass, IDisposable
             }
             if (!made)
             {
-                target = (Raylib.LoadRenderTexture(width, height), scale, frame);
+                target = (ColourTarget.Load(width, height), scale, frame);
                 Raylib.SetTextureFilter(target.Target.Texture, TextureFilter.Bilinear);
             }
             _targets[canvas] = (target.Target, scale, frame);
