@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Torqline.Engine.Desktop.Rendering;
 
 namespace Torqline.Bench.Render;
@@ -8,12 +7,10 @@ namespace Torqline.Bench.Render;
 /// the ones the lit shader shades — per pixel of the view. Reading each frame's count waits for the
 /// GPU, so a row that counts is slower than one that does not.
 /// </summary>
-internal sealed partial class OpaqueFragments
+internal sealed class OpaqueFragments
 {
-    private const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
-
     private readonly List<double> _perPixel = new(1024);
-    private uint _query;
+    private SamplesQuery? _query;
     private int _pixels;
 
     public OpaqueFragments(Action<RenderStage>? inner)
@@ -33,37 +30,22 @@ internal sealed partial class OpaqueFragments
     {
         _pixels = pixels;
         _perPixel.Clear();
-        if (_query != 0) return;
+        if (_query != null) return;
         // Each GL entry point once before the measured frames: binding one allocates.
-        GenQueries(1, out _query);
-        BeginQuery(SamplesPassed, _query);
-        EndQuery(SamplesPassed);
-        GetQueryObject(_query, QueryResult, out _);
+        _query = new SamplesQuery();
+        _query.Begin();
+        _query.End();
     }
 
     public double Median => Table.Median(_perPixel);
 
     private void Mark(RenderStage stage)
     {
-        if (stage == RenderStage.Clear) BeginQuery(SamplesPassed, _query);
+        if (stage == RenderStage.Clear) _query!.Begin();
         else if (stage == RenderStage.Opaque)
         {
             Raylib_cs.Rlgl.DrawRenderBatchActive();
-            EndQuery(SamplesPassed);
-            GetQueryObject(_query, QueryResult, out uint samples);
-            _perPixel.Add(samples / (double)_pixels);
+            _perPixel.Add(_query!.End() / (double)_pixels);
         }
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glGenQueries")]
-    private static partial void GenQueries(int count, out uint query);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glBeginQuery")]
-    private static partial void BeginQuery(uint target, uint query);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glEndQuery")]
-    private static partial void EndQuery(uint target);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glGetQueryObjectuiv")]
-    private static partial void GetQueryObject(uint query, uint name, out uint value);
 }

@@ -24,7 +24,7 @@ public sealed class RideWindowSuite : IBenchSuite
     private const float FrameTime = 1f / 60f;
 
     public string Name => "ride-window";
-    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations] [--captures DIR] [--stages] [--timeline [FILE.csv]] [--fragments] [--scale S]";
+    public string Description => "the ride in the window with computer riders, per quality level, allocations per frame [--riders N] [--frames N] [--allocations] [--captures DIR] [--stages] [--timeline [FILE.csv]] [--fragments] [--scale S] [--draws]";
 
     public void Run(string[] args)
     {
@@ -62,6 +62,9 @@ public sealed class RideWindowSuite : IBenchSuite
         if (timeline != null) world.AddSystem(timeline.CanvasClock());
         var fragments = args.Contains("--fragments") ? new OpaqueFragments(timeline?.Drawn ?? stages?.Drawn) : null;
         var stageTable = new Table(["quality", .. Enum.GetNames<RenderStage>(), RenderStageTimes.AfterView]);
+        // Its queries would nest in the fragment count's, which GL does not allow.
+        var account = args.Contains("--draws") && fragments == null ? new DrawAccount(world.System<RenderWorld>(), everyNth: 10) : null;
+        var drawTable = DrawAccount.NewTable();
         var fragmentTable = new Table("quality", "opaque fragments per pixel (median)");
         // One scale for every quality level, to tell the work per pixel from the work per vertex.
         var rows = onlyScale is float only ? new[] { (0, only), (1, only), (2, only) } : new[] { (0, 1f), (1, 1f), (2, 1f), (2, 0.7f) };
@@ -84,6 +87,8 @@ public sealed class RideWindowSuite : IBenchSuite
             timeline?.Clear();
             renderer.StageDrawn = fragments?.Drawn ?? timeline?.Drawn ?? stages?.Drawn;
             world.StageEnded = timeline?.StageEnded;
+            account?.Clear();
+            renderer.DrawObserver = account;
             var times = new List<double>(frames);
             var physicsMs = new List<double>(frames);
             var drawingMs = new List<double>(frames);
@@ -118,6 +123,8 @@ public sealed class RideWindowSuite : IBenchSuite
                 GC.CollectionCount(0) - collections, renderer.MeshUploads - uploads);
             sampler?.Print($"quality {quality}, scale {scale}, {frames} frames");
             renderer.StageDrawn = null;
+            renderer.DrawObserver = null;
+            account?.AddRows(drawTable, $"{quality}, scale {scale}");
             world.StageEnded = null;
             timeline?.Print($"quality {quality}, scale {scale}", timelineCsv);
             if (stages != null) stageTable.Add([$"{quality} {RenderSettings.QualityNames[quality]}, scale {scale}", .. stages.Medians().Select(m => (object)m.Ms)]);
@@ -127,8 +134,10 @@ public sealed class RideWindowSuite : IBenchSuite
         if (timeline != null) FrameTimeline.PrintFloor(frames);
         table.Print($"ride-window: the ride at 1280×720 with {riders} riders, {frames} frames per row (aim: 60 fps at p99, nothing allocated)");
         if (stages != null) stageTable.Print("ride-window: median ms per stage of the drawing, each waited for on its own (frame times above include the waits)");
+        if (account != null) drawTable.Print("ride-window: draws and triangles per frame by pass, kind and nearest distance; shares of the triangles in every 10th frame (hidden: in a colour draw no pixel of which passed the depth test)");
         if (fragments != null) fragmentTable.Print("ride-window: fragments the opaque stage shades per pixel of the view (occlusion query, waited for every frame)");
-        FrameAllocations.FailIf(allocating, "run with --allocations to see what");
+        // Accounting allocates as it tallies.
+        FrameAllocations.FailIf(allocating && account == null, "run with --allocations to see what");
     }
 
     private static int Option(string[] args, string name, int fallback)

@@ -20,12 +20,39 @@ internal sealed class GpuResources : IDisposable
     /// <summary>Meshes uploaded since start.</summary>
     public int Uploads { get; private set; }
 
+    /// <summary>
+    /// The grids a mesh's coarse copies snap to, in metres: far off, moving parts are drawn from the
+    /// coarsest whose grid is under a pixel there (a texel of the sun's map in the shadow pass).
+    /// </summary>
+    public static readonly float[] CoarseCellSizes = [0.05f, 0.2f];
+
+    /// <summary>Meshes with fewer triangles than this get no coarse copies: they would save little.</summary>
+    private const int MinTrianglesToCoarsen = 256;
+
+    /// <summary>A coarse copy is kept only with at most this share of the triangles of the one before it.</summary>
+    private const float MaxCoarseShare = 0.5f;
+
+    /// <summary>The mesh on the GPU, uploaded with its coarse copies when first asked for.</summary>
     public GpuMesh MeshFor(Mesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var gpu)) return gpu;
         gpu = MeshUploader.Upload(mesh);
         Uploads++;
         _meshes[mesh] = gpu;
+        return Coarsen(gpu, mesh);
+    }
+
+    private static GpuMesh Coarsen(GpuMesh gpu, Mesh mesh)
+    {
+        var finer = gpu;
+        int triangles = mesh.TriangleCount;
+        for (int i = 0; i < CoarseCellSizes.Length && triangles >= MinTrianglesToCoarsen; i++)
+        {
+            var coarse = MeshSimplifier.Clustered(mesh, CoarseCellSizes[i]);
+            if (coarse.TriangleCount > triangles * MaxCoarseShare) continue;
+            finer = finer.Coarser = MeshUploader.Upload(coarse, CoarseCellSizes[i]);
+            triangles = coarse.TriangleCount;
+        }
         return gpu;
     }
 
@@ -49,10 +76,10 @@ internal sealed class GpuResources : IDisposable
         Unload(gpu);
     }
 
-    /// <summary>Uploads a mesh this cache owns but does not look up (the static batches).</summary>
-    public GpuMesh Own(Mesh mesh)
+    /// <summary>Uploads a mesh this cache owns but does not look up (the static batches; the shadow casters' with positions only).</summary>
+    public GpuMesh Own(Mesh mesh, bool positionsOnly = false)
     {
-        var gpu = MeshUploader.Upload(mesh);
+        var gpu = MeshUploader.Upload(mesh, positionsOnly: positionsOnly);
         Uploads++;
         _owned.Add(gpu);
         return gpu;
@@ -103,9 +130,10 @@ internal sealed class GpuResources : IDisposable
 
     private static void Unload(GpuMesh gpu)
     {
-        foreach (var slot in gpu.Slots)
-            foreach (var piece in slot)
-                Raylib.UnloadMesh(piece);
+        for (GpuMesh? level = gpu; level != null; level = level.Coarser)
+            foreach (var slot in level.Slots)
+                foreach (var piece in slot)
+                    Raylib.UnloadMesh(piece);
     }
 
     public void Dispose()

@@ -10,19 +10,21 @@ internal static class MeshUploader
 {
     private const int MaxVertices = ushort.MaxValue;
 
-    public static GpuMesh Upload(Mesh mesh)
+    /// <param name="cellSize">The grid <paramref name="mesh"/> was snapped to, when it is a coarse copy.</param>
+    /// <param name="positionsOnly">Only where the vertices go, for a mesh that is only ever drawn into the sun's depth map.</param>
+    public static GpuMesh Upload(Mesh mesh, float cellSize = 0f, bool positionsOnly = false)
     {
         var slots = new RlMesh[mesh.SubmeshCount][];
         for (int s = 0; s < slots.Length; s++)
         {
             var (start, count) = mesh.Submesh(s);
-            slots[s] = UploadRange(mesh, start, count).ToArray();
+            slots[s] = UploadRange(mesh, start, count, positionsOnly).ToArray();
         }
-        return new GpuMesh(slots);
+        return new GpuMesh(slots, cellSize > 0f ? mesh : null, cellSize);
     }
 
     /// <summary>The triangles of one index range, split where a piece would outgrow 16-bit indices.</summary>
-    public static List<RlMesh> UploadRange(Mesh mesh, int start, int count)
+    public static List<RlMesh> UploadRange(Mesh mesh, int start, int count, bool positionsOnly = false)
     {
         var pieces = new List<RlMesh>();
         var remap = new Dictionary<int, int>();
@@ -32,7 +34,7 @@ internal static class MeshUploader
         {
             if (vertices.Count + 3 > MaxVertices)
             {
-                pieces.Add(Piece(mesh, vertices, indices));
+                pieces.Add(Piece(mesh, vertices, indices, positionsOnly));
                 remap.Clear();
                 vertices.Clear();
                 indices.Clear();
@@ -49,27 +51,32 @@ internal static class MeshUploader
                 indices.Add(local);
             }
         }
-        if (indices.Count > 0) pieces.Add(Piece(mesh, vertices, indices));
+        if (indices.Count > 0) pieces.Add(Piece(mesh, vertices, indices, positionsOnly));
         return pieces;
     }
 
-    private static unsafe RlMesh Piece(Mesh mesh, List<int> vertices, List<int> indices)
+    private static unsafe RlMesh Piece(Mesh mesh, List<int> vertices, List<int> indices, bool positionsOnly)
     {
         var piece = new RlMesh(vertices.Count, indices.Count / 3);
         piece.AllocVertices();
-        piece.AllocNormals();
-        piece.AllocTexCoords();
+        if (!positionsOnly)
+        {
+            piece.AllocNormals();
+            piece.AllocTexCoords();
+        }
         piece.AllocIndices();
         var positions = piece.VerticesAs<Vector3>();
-        var normals = piece.NormalsAs<Vector3>();
-        var uvs = piece.TexCoordsAs<Vector2>();
         var triangles = piece.IndicesAs<ushort>();
-        for (int i = 0; i < vertices.Count; i++)
+        for (int i = 0; i < vertices.Count; i++) positions[i] = mesh.Vertices[vertices[i]];
+        if (!positionsOnly)
         {
-            int v = vertices[i];
-            positions[i] = mesh.Vertices[v];
-            normals[i] = mesh.Normals[v];
-            uvs[i] = mesh.Uvs[v];
+            var normals = piece.NormalsAs<Vector3>();
+            var uvs = piece.TexCoordsAs<Vector2>();
+            for (int i = 0; i < vertices.Count; i++)
+            {
+                normals[i] = mesh.Normals[vertices[i]];
+                uvs[i] = mesh.Uvs[vertices[i]];
+            }
         }
         for (int i = 0; i < indices.Count; i++) triangles[i] = (ushort)indices[i];
         Raylib.UploadMesh(ref piece, false);

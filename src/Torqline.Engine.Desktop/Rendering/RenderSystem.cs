@@ -64,6 +64,9 @@ public sealed class RenderSystem : EngineSystem
     /// </summary>
     public Action<RenderStage>? StageDrawn { get; set; }
 
+    /// <summary>Told of the view and of each mesh drawn, for a bench that accounts for the draws; null in the game.</summary>
+    public IDrawObserver? DrawObserver { get; set; }
+
     public void AddWorldPass(IWorldPass pass) => _worldPasses.Add(pass);
     public void RemoveWorldPass(IWorldPass pass) => _worldPasses.Remove(pass);
 
@@ -100,10 +103,16 @@ public sealed class RenderSystem : EngineSystem
         int viewWidth = Math.Max(1, (int)MathF.Round(width * settings.RenderScale));
         int viewHeight = Math.Max(1, (int)MathF.Round(height * settings.RenderScale));
         _tiny = new SizeCulling(view.Position, view.Forward, camera.FieldOfView, viewHeight);
+        ShadowBox? box = null;
         if (settings.Shadows)
         {
             _shadows!.Ensure(ShadowMap.SizeFor(settings.RenderScale));
-            DrawShadowMap(view, new ShadowBox(view.Position, view.Forward, camera.FieldOfView, width / (float)height, settings.SunDirection, _shadows.Size));
+            box = new ShadowBox(view.Position, view.Forward, camera.FieldOfView, width / (float)height, settings.SunDirection, _shadows.Size);
+        }
+        DrawObserver?.Viewing(view, viewWidth, viewHeight, box, box.HasValue ? _shadows!.Size : 0);
+        if (box.HasValue)
+        {
+            DrawShadowMap(view, box.Value);
             StageDrawn?.Invoke(RenderStage.Shadows);
         }
         // The fog comes closer with the draw distance, so the far edge of the world never shows.
@@ -201,13 +210,13 @@ public sealed class RenderSystem : EngineSystem
     {
         var shadows = _shadows!;
         shadows.Begin(box);
-        var frustum = shadows.Frustum;
-        var statics = _static.All;
-        for (int i = 0; i < statics.Count; i++)
+        var casting = new ShadowCasterCulling(view.Frustum, shadows.Frustum, Settings.SunDirection, _static.Floor);
+        var casters = _static.Casters;
+        for (int i = 0; i < casters.Count; i++)
         {
-            var batch = statics[i];
-            if (!batch.CastShadows || batch.Material.Transparent || !frustum.Intersects(batch.Bounds)) continue;
-            DrawPieces(batch.Gpu.Slots[0], ref shadows.Material, Matrix4x4.Identity);
+            var batch = casters[i];
+            if (!casting.Casts(batch.Bounds)) continue;
+            DrawPieces(batch.Gpu.Slots[0], ref shadows.Material, Matrix4x4.Identity, new DrawnMesh(DrawPass.Shadow, null, 0, i, Matrix4x4.Identity, batch.Bounds, 0));
         }
         var items = _rigid.Items;
         for (int i = 0; i < items.Count; i++)
@@ -217,8 +226,9 @@ public sealed class RenderSystem : EngineSystem
             var toWorld = item.Transform.LocalToWorld;
             var bounds = item.Mesh.Bounds.Transformed(toWorld);
             // A caster too small to see casts a shadow too small to see.
-            if (!frustum.Intersects(bounds) || !_tiny.Visible(bounds)) continue;
-            DrawPieces(_gpu!.MeshFor(item.Mesh).Slots[item.Slot], ref shadows.Material, toWorld);
+            if (!Seen(item, toWorld, bounds) || !casting.Casts(bounds)) continue;
+            var gpu = Coarsest(_gpu!.MeshFor(item.Mesh), toWorld, bounds, box.Texel);
+            DrawPieces(gpu.Slots[item.Slot], ref shadows.Material, toWorld, new DrawnMesh(DrawPass.Shadow, gpu.Coarse ?? item.Mesh, item.Slot, -1, toWorld, bounds, 0));
         }
         shadows.End();
     }
@@ -239,13 +249,39 @@ public sealed class RenderSystem : EngineSystem
         {
             var item = items[i];
             if (!item.Colour) continue;
-            var bounds = item.Mesh.Bounds.Transformed(item.Transform.LocalToWorld);
-            if (!view.Frustum.Intersects(bounds) || !_tiny.Visible(bounds) || FogHides(item.Material, bounds, view.Position)) continue;
+            var toWorld = item.Transform.LocalToWorld;
+            var bounds = item.Mesh.Bounds.Transformed(toWorld);
+            if (!view.Frustum.Intersects(bounds) || !Seen(item, toWorld, bounds) || FogHides(item.Material, bounds, view.Position)) continue;
             (item.Material.Transparent ? _transparent : _opaque).Add(RigidItem(i), bounds, view.Position, RuntimeHelpers.GetHashCode(item.Material));
         }
         _opaque.SortNearestFirst();
         for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i]);
     }
+
+    /// <summary>Whether a moving part, or the largest of the parts merged into it, would cover enough of the screen.</summary>
+    private bool Seen(in RigidGroups.Item item, in Matrix4x4 toWorld, in Bounds bounds) =>
+        item.PartSize <= 0f ? _tiny.Visible(bounds) : _tiny.Visible(bounds, item.PartSize * MaxScale(toWorld));
+
+    /// <summary>
+    /// The coarsest copy of a moving part that still looks the same: in the colour pass, one whose
+    /// grid cube's diagonal (the most a vertex moved) is under a pixel wherever in its box it is; in
+    /// the sun's map (<paramref name="texel"/> metres a texel), one whose cube is no larger than a
+    /// texel, which the map's filtering blurs over.
+    /// </summary>
+    private GpuMesh Coarsest(GpuMesh gpu, in Matrix4x4 toWorld, in Bounds bounds, float texel)
+    {
+        float scale = MaxScale(toWorld);
+        for (var coarser = gpu.Coarser; coarser != null; coarser = coarser.Coarser)
+        {
+            float cell = coarser.CellSize * scale;
+            if (texel > 0f ? cell > texel : _tiny.PixelsAcross(bounds, cell * 1.7321f) > 1f) break;
+            gpu = coarser;
+        }
+        return gpu;
+    }
+
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
     /// <summary>Lit surfaces wholly past the fog's end show only fog, which the sky behind them shows as well.</summary>
     private bool FogHides(Material material, in Bounds bounds, Vector3 eye) => !material.Unlit && DrawQueue.NearestDistance(bounds, eye) > _fogEnd;
@@ -258,12 +294,14 @@ public sealed class RenderSystem : EngineSystem
         if (item >= 0)
         {
             var batch = _static.All[item];
-            DrawSurface(batch.Gpu.Slots[0], batch.Material, Matrix4x4.Identity, batch.Bounds);
+            DrawSurface(batch.Gpu.Slots[0], batch.Material, new DrawnMesh(DrawPass.Colour, null, 0, item, Matrix4x4.Identity, batch.Bounds, 0));
             return;
         }
         var part = _rigid.Items[-1 - item];
         var toWorld = part.Transform.LocalToWorld;
-        DrawSurface(_gpu!.MeshFor(part.Mesh).Slots[part.Slot], part.Material, toWorld, part.Mesh.Bounds.Transformed(toWorld));
+        var bounds = part.Mesh.Bounds.Transformed(toWorld);
+        var gpu = Coarsest(_gpu!.MeshFor(part.Mesh), toWorld, bounds, texel: 0f);
+        DrawSurface(gpu.Slots[part.Slot], part.Material, new DrawnMesh(DrawPass.Colour, gpu.Coarse ?? part.Mesh, part.Slot, -1, toWorld, bounds, 0));
     }
 
     private void DrawTransparent()
@@ -277,18 +315,22 @@ public sealed class RenderSystem : EngineSystem
         Rlgl.DisableBackfaceCulling();
     }
 
-    private void DrawSurface(Raylib_cs.Mesh[] pieces, Material material, in Matrix4x4 toWorld, in Bounds bounds)
+    private void DrawSurface(Raylib_cs.Mesh[] pieces, Material material, in DrawnMesh drawn)
     {
+        var bounds = drawn.Bounds;
         // Only the lamps that reach the draw: the shader loops over each one it is given, for every
         // pixel, and a draw no lamp reaches takes a variant with no loop at all.
         int spots = material.Unlit ? 0 : _spots.Reaching(bounds);
         var lit = _surfaces!.For(bounds, spots != 0);
         lit.Prepare(material, _gpu!.TextureFor(material.Texture), _spots, spots);
-        DrawPieces(pieces, ref lit.Material, toWorld);
+        DrawPieces(pieces, ref lit.Material, drawn.ToWorld, drawn);
     }
 
-    private void DrawPieces(Raylib_cs.Mesh[] pieces, ref Raylib_cs.Material material, in Matrix4x4 toWorld)
+    private void DrawPieces(Raylib_cs.Mesh[] pieces, ref Raylib_cs.Material material, in Matrix4x4 toWorld, in DrawnMesh drawn)
     {
+        var observer = DrawObserver;
+        long before = Triangles;
+        observer?.Drawing(drawn);
         var m = Matrix4x4.Transpose(toWorld);
         for (int i = 0; i < pieces.Length; i++)
         {
@@ -296,6 +338,7 @@ public sealed class RenderSystem : EngineSystem
             DrawCalls++;
             Triangles += pieces[i].TriangleCount;
         }
+        observer?.Drawn(drawn with { Triangles = Triangles - before });
     }
 
     protected internal override void Shutdown()

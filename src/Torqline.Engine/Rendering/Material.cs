@@ -8,6 +8,9 @@ public sealed class Material
 {
     public Material(string name = "Material") => Name = name;
 
+    /// <summary>What merged shadow casters are drawn with: the sun's map reads depth only, never the material.</summary>
+    public static Material ShadowCaster { get; } = new("Shadow caster");
+
     public Material(string name, Colour colour) : this(name) => Colour = colour;
 
     public string Name { get; set; }

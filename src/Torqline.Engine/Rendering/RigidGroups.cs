@@ -15,8 +15,13 @@ namespace Torqline.Engine.Rendering;
 /// </summary>
 public sealed class RigidGroups
 {
-    /// <summary>One draw: <see cref="Mesh"/>'s submesh <see cref="Slot"/> placed by <see cref="Transform"/>'s matrix.</summary>
-    public readonly record struct Item(Mesh Mesh, int Slot, Transform Transform, Material Material, bool Colour, bool Shadow);
+    /// <summary>
+    /// One draw: <see cref="Mesh"/>'s submesh <see cref="Slot"/> placed by <see cref="Transform"/>'s
+    /// matrix. <see cref="PartSize"/> is the largest of the parts merged into it across (their boxes'
+    /// diagonal, in the transform's units), for leaving it out where each of them would be too small
+    /// to see; 0 for a part drawn on its own, whose size is its mesh's.
+    /// </summary>
+    public readonly record struct Item(Mesh Mesh, int Slot, Transform Transform, Material Material, bool Colour, bool Shadow, float PartSize = 0f);
 
     /// <summary>Sets of parts a group keeps merged for when it goes back to them.</summary>
     private const int KeptLayouts = 4;
@@ -58,6 +63,7 @@ public sealed class RigidGroups
     private readonly List<Item> _building = new();
     private readonly Dictionary<Material, int> _counts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Material, MeshMerger> _byMaterial = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Material, float> _partSizes = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<MeshMerger> _spareMergers = new();
     private readonly MeshMerger _shadow = new();
     private readonly MeshCache _merged = new();
@@ -196,9 +202,12 @@ public sealed class RigidGroups
                 if (m.CastShadows) casters++;
             }
         _building.Clear();
+        _partSizes.Clear();
+        float shadowPartSize = 0f;
         foreach (var m in members)
         {
             var local = Matrix4x4.CreateScale(m.Scale) * Matrix4x4.CreateFromQuaternion(m.Rotation) * Matrix4x4.CreateTranslation(m.Position);
+            float size = m.Mesh!.Bounds.Transformed(local).Size.Length();
             for (int s = 0; s < m.Materials.Length; s++)
             {
                 var material = m.Materials[s];
@@ -210,19 +219,24 @@ public sealed class RigidGroups
                     if (!_byMaterial.TryGetValue(material, out var merger))
                         _byMaterial[material] = merger = _spareMergers.Count > 0 ? _spareMergers.Pop() : new MeshMerger();
                     merger.Add(m.Mesh!, s, local);
+                    _partSizes[material] = MathF.Max(_partSizes.GetValueOrDefault(material), size);
                 }
-                if (shadowMerged) _shadow.Add(m.Mesh!, s, local);
+                if (shadowMerged)
+                {
+                    _shadow.Add(m.Mesh!, s, local);
+                    shadowPartSize = MathF.Max(shadowPartSize, size);
+                }
                 bool ownColour = !merged, ownShadow = casts && !shadowMerged;
                 if (ownColour || ownShadow) _building.Add(new Item(m.Mesh!, s, m.Renderer.Transform, material, ownColour, ownShadow));
             }
         }
         foreach (var (material, merger) in _byMaterial)
         {
-            _building.Add(new Item(Merged(merger, parent.SceneObject.Name + " parts"), 0, parent, material, true, false));
+            _building.Add(new Item(Merged(merger, parent.SceneObject.Name + " parts"), 0, parent, material, true, false, _partSizes[material]));
             _spareMergers.Push(merger);
         }
         _byMaterial.Clear();
-        if (!_shadow.IsEmpty) _building.Add(new Item(Merged(_shadow, parent.SceneObject.Name + " shadow"), 0, parent, ShadowOnly, false, true));
+        if (!_shadow.IsEmpty) _building.Add(new Item(Merged(_shadow, parent.SceneObject.Name + " shadow"), 0, parent, Material.ShadowCaster, false, true, shadowPartSize));
         var layout = new Layout(members, _building.ToArray());
         group.Layouts.Add(layout);
         return layout;
@@ -239,9 +253,6 @@ public sealed class RigidGroups
         if (ReferenceEquals(mesh, built)) _added.Add(mesh);
         return mesh;
     }
-
-    /// <summary>The material of shadow-only items: the shadow pass never reads it.</summary>
-    private static readonly Material ShadowOnly = new("Shadow caster");
 
     private static bool Stale(Layout layout)
     {

@@ -33,7 +33,7 @@ public readonly struct ShadowBox
         // grid, and every shadow's edge on it, stays put while the camera moves.
         var axes = Matrix4x4.CreateLookAt(Vector3.Zero, sunDirection, up);
         Matrix4x4.Invert(axes, out var fromAxes);
-        float texel = 2f * Radius / mapSize;
+        float texel = Texel = 2f * Radius / mapSize;
         var c = Vector3.Transform(eye + forward * along, axes);
         Centre = Vector3.Transform(new Vector3(MathF.Round(c.X / texel) * texel, MathF.Round(c.Y / texel) * texel, c.Z), fromAxes);
         var view = Matrix4x4.CreateLookAt(Centre - sunDirection * Depth, Centre, up);
@@ -46,6 +46,9 @@ public readonly struct ShadowBox
 
     /// <summary>Half the square's side, in metres.</summary>
     public float Radius { get; }
+
+    /// <summary>A texel's side, in metres.</summary>
+    public float Texel { get; }
 
     /// <summary>World to the sun's eye space (row vectors), in whole texels from the world's origin.</summary>
     public Matrix4x4 View { get; }

@@ -27,14 +27,29 @@ public readonly struct SizeCulling
         _minPixels = minPixels;
     }
 
-    public bool Visible(in Bounds box)
+    public bool Visible(in Bounds box) => Visible(box, 2f * box.Extents.Length());
+
+    /// <summary>
+    /// Whether any of the parts in <paramref name="box"/>, none more than <paramref name="partSize"/>
+    /// across, could reach the threshold.
+    /// </summary>
+    public bool Visible(in Bounds box, float partSize) => PixelsAcross(box, partSize) >= _minPixels;
+
+    /// <summary>
+    /// The most pixels something <paramref name="size"/> across could span on screen anywhere in
+    /// <paramref name="box"/>; infinite where the box reaches the eye's plane.
+    /// </summary>
+    public float PixelsAcross(in Bounds box, float size)
     {
         float diameter = 2f * box.Extents.Length();
         var toCentre = box.Centre - _eye;
         float nearest = Vector3.Dot(toCentre, _forward) - diameter * 0.5f;
         // Reaching the eye's plane, it may fill the screen.
-        if (nearest <= 0f) return true;
-        // A sphere seen at an angle θ off the axis spans (its angular size) / cos²θ on screen: distance / depth².
-        return diameter * _pixelsPerUnitAtOne * toCentre.Length() >= _minPixels * nearest * nearest;
+        if (nearest <= 0f) return float.PositiveInfinity;
+        // A sphere seen at an angle θ off the axis spans (its angular size) / cos²θ on screen: distance / depth²,
+        // the distance taken at the far side of the box from the eye's axis.
+        size = MathF.Min(size, diameter);
+        float distance = toCentre.Length() + (diameter - size) * 0.5f;
+        return size * _pixelsPerUnitAtOne * distance / (nearest * nearest);
     }
 }

@@ -80,6 +80,21 @@ public class RigidGroupsTests : IDisposable
         Assert.Contains(_groups.Items, i => i.Colour && i.Material == _glass && i.Transform.SceneObject.Name == "Screen");
     }
 
+    [Fact]
+    public void A_merged_draw_is_as_large_as_its_largest_part()
+    {
+        _groups.Refresh(Renderers);
+
+        // What each merged draw holds: the parts under the chassis of its material (of any, for the shadow).
+        foreach (var item in _groups.Items.Where(i => ReferenceEquals(i.Transform, _chassis.Transform)))
+        {
+            var parts = _parts.Where(r => item.Colour ? r.SharedMaterials.Contains(item.Material) : r.CastShadows && !r.SharedMaterials.All(m => m.Transparent));
+            float largest = parts.Max(r => r.Mesh!.Bounds.Transformed(Matrix4x4.CreateScale(r.Transform.LocalScale) * Matrix4x4.CreateTranslation(r.Transform.LocalPosition)).Size.Length());
+            Assert.Equal(largest, item.PartSize, 3);
+        }
+        Assert.All(_groups.Items.Where(i => !ReferenceEquals(i.Transform, _chassis.Transform)), i => Assert.Equal(0f, i.PartSize));
+    }
+
     public static TheoryData<string> Changes => new() { "moves", "turns off", "comes", "new material", "own material", "new mesh", "stops casting", "chassis moves", "destroyed" };
 
     [Theory]

@@ -58,6 +58,35 @@ public class SizeCullingTests : IDisposable
         Assert.InRange(dropped, 1000, 19000);
     }
 
+    [Fact]
+    public void Merged_parts_are_dropped_only_where_each_of_them_would_be_wherever_it_sits_in_the_box()
+    {
+        var culling = new SizeCulling(_camera.Transform.Position, _camera.Transform.Forward, _camera.FieldOfView, Height);
+        var random = new Random(9);
+        int dropped = 0, droppedWhole = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            // A motorbike-sized box of parts up to a tenth of it across, from 2 m to 500 m off.
+            float across = 0.5f + (float)random.NextDouble() * 2.5f, part = across * (0.01f + (float)random.NextDouble() * 0.1f);
+            var direction = Vector3.Normalize(new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f) + _camera.Transform.Forward);
+            var centre = _camera.Transform.Position + direction * MathF.Pow(10f, 0.3f + (float)random.NextDouble() * 2.4f);
+            var box = new Bounds(centre - new Vector3(across * 0.5f), centre + new Vector3(across * 0.5f));
+            if (!culling.Visible(box)) droppedWhole++;
+            if (culling.Visible(box, part)) continue;
+            dropped++;
+            for (int k = 0; k < 27; k++)
+            {
+                // A cube whose diagonal is the part's size, at each corner, edge, face and the middle of what the box leaves it room for.
+                var half = new Vector3(part * 0.5f / MathF.Sqrt(3f));
+                var at = centre + (box.Extents - half) * new Vector3(k % 3 - 1, k / 3 % 3 - 1, k / 9 - 1);
+                var piece = new Bounds(at - half, at + half);
+                Assert.True(PixelsAcross(piece) < SizeCulling.DefaultMinPixels, $"dropped a part {PixelsAcross(piece):0.00} px across");
+            }
+        }
+        // Merged small parts go where the box they fill would still be kept.
+        Assert.InRange(dropped, droppedWhole + 400, 4000);
+    }
+
     [Theory]
     [InlineData(0.02f, 200f, 720, false)] // a bolt far off
     [InlineData(0.02f, 5f, 720, true)]    // the same bolt near

@@ -61,4 +61,26 @@ public class StaticCellsTests : IDisposable
         Assert.Equal(Expected(), Drawn(cells));
         Assert.Single(cells);
     }
+
+    [Fact]
+    public void Shadow_casters_merge_every_material_of_a_cell_and_leave_out_what_casts_none()
+    {
+        var glass = new Material("Glass", Colour.White) { Transparent = true };
+        Add("Field", Meshes.Terrain(400f, 400f, 40, 80, (x, z) => 0.1f * MathF.Sin(x * 0.05f)), new Vector3(10f, 0f, -20f), _grass, scale: new Vector3(-1f, 1f, 1f));
+        Add("Hut", Meshes.Box(new Vector3(4f, 3f, 5f)), new Vector3(5f, 1.5f, 5f), _stone);
+        Add("Shed", Meshes.Box(new Vector3(3f)), new Vector3(9f, 1.5f, 2f), _grass);
+        Add("Rock", Meshes.Sphere(1f, 8, 6), new Vector3(7f, 1f, 4f), _stone, shadows: false);
+        Add("Window", Meshes.Box(new Vector3(2f, 2f, 0.1f)), new Vector3(6f, 1.5f, 2f), glass);
+
+        var cells = StaticCells.BuildCasters(Statics);
+
+        // Each opaque caster's triangle once; the rock and the window not at all.
+        var casters = Statics.Where(r => r.CastShadows && !r.DrawnMaterial(0).Transparent);
+        Assert.Equal(Triangles(casters.Select(r => (r.Mesh!, 0, r.Transform.LocalToWorld, "Shadow caster/True"))), Drawn(cells));
+        Assert.All(cells, c => Assert.Same(Material.ShadowCaster, c.Material));
+        // The field is cut into cells of the caster's size however few triangles each holds, and the hut and shed share one.
+        Assert.All(cells, c => Assert.True(MathF.Max(c.Mesh.Bounds.Size.X, c.Mesh.Bounds.Size.Z) < StaticCells.CasterCellSize + 12f, $"a cell {c.Mesh.Bounds.Size} across"));
+        Assert.InRange(cells.Count, 150, 260);
+        Assert.Single(cells, c => c.Mesh.Bounds.Max.Y > 2.5f);
+    }
 }
