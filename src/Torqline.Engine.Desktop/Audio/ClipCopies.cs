@@ -5,8 +5,8 @@ using Torqline.Engine.Audio;
 namespace Torqline.Engine.Desktop.Audio;
 
 /// <summary>
-/// One native copy of each clip the voices play, however many play it (twelve motorbikes running
-/// the same engine loop): its WAV bytes, which streams read from as they play, and for one-shots
+/// One native copy of each clip the voices play, however many play it (a dozen copies of one object
+/// running the same loop): its WAV bytes, which streams read from as they play, and for one-shots
 /// the device's sound, which each voice plays an alias of. A copy goes with the last voice using it.
 /// </summary>
 internal sealed unsafe class ClipCopies

@@ -5,7 +5,7 @@ namespace Torqline.Engine.UI;
 
 /// <summary>
 /// How finely a world canvas is worth drawing this frame: each is painted into a texture of its
-/// own, and a motorbike's instrument face twenty metres off covers a few dozen pixels, yet painted
+/// own, and a small dial twenty metres off covers a few dozen pixels, yet painted
 /// at its full resolution it costs as much fill as a tenth of the screen. A canvas the camera cannot
 /// see is not painted at all (its texture keeps what it showed); one it can see is painted at the
 /// largest of 1, 1/2, 1/4 … <see cref="SmallestScale"/> of its resolution that its size on screen
