@@ -25,6 +25,7 @@ if (options.Headless)
     if (options.CapturePath != null) world.Log.Warning("--capture has nothing to capture without a window.");
     using var host = new HeadlessHost(world);
     scene.Build(world, options);
+    StartupStages.Mark(world.Log, "first scene built");
     if (options.Frames > 0) host.RunFrames(options.Frames);
     else RunPaced(host);
     return guard.ExitCode(0);

@@ -42,7 +42,8 @@ public sealed class StartAndEndTests : IDisposable
         string log = Path.Combine(GameProcess.DataFolder(_home), "torqline.log");
 
         using var game = new GameProcess(_home, "--headless");
-        Assert.True(WaitFor(() => File.Exists(log) && ReadShared(log).Contains("CFG_QUALIDADE"), Patience), "the game never loaded its preferences");
+        Assert.True(WaitFor(() => Running(log), Patience), "the game never started");
+        Assert.Contains("CFG_QUALIDADE", ReadShared(log));
         game.Signal(signal);
 
         Assert.Equal(exitCode, game.WaitForExit(Patience));
@@ -61,7 +62,7 @@ public sealed class StartAndEndTests : IDisposable
         WriteOutOfRangePreference();
 
         using var first = new GameProcess(_home, "--headless");
-        Assert.True(WaitFor(() => File.Exists(log) && ReadShared(log).Contains("CFG_QUALIDADE"), Patience), "the first instance never loaded its preferences");
+        Assert.True(WaitFor(() => Running(log), Patience), "the first instance never started");
         using (var second = new GameProcess(_home, "--headless", "--frames", "30"))
             Assert.Equal(0, second.WaitForExit(Patience));
         first.Signal(15);
@@ -72,6 +73,10 @@ public sealed class StartAndEndTests : IDisposable
         Assert.EndsWith("Log closed.", ReadShared(Path.Combine(data, "torqline-2.log")).TrimEnd());
         Assert.DoesNotContain("torqline-2.1.log", Directory.GetFiles(data).Select(Path.GetFileName));
     }
+
+    // Signalled only once its scene is built: a signal in the process's first instants, before the
+    // game has taken the signals over, ends it the system's way, with nothing saved.
+    private static bool Running(string log) => File.Exists(log) && ReadShared(log).Contains("first scene built");
 
     // An out-of-range setting is repaired in memory at load, with a warning; a clean end saves the repair.
     private string WriteOutOfRangePreference()
