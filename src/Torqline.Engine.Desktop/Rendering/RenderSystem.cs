@@ -216,7 +216,7 @@ public sealed class RenderSystem : EngineSystem
         {
             var batch = casters[i];
             if (!casting.Casts(batch.Bounds)) continue;
-            DrawPieces(batch.Gpu.Slots[0], ref shadows.Material, Matrix4x4.Identity, new DrawnMesh(DrawPass.Shadow, null, 0, i, Matrix4x4.Identity, batch.Bounds, 0));
+            DrawPieces(batch.Gpu.Slots[0], ref shadows.Material, new DrawnMesh(DrawPass.Shadow, null, 0, i, Matrix4x4.Identity, batch.Bounds, 0));
         }
         var items = _rigid.Items;
         for (int i = 0; i < items.Count; i++)
@@ -228,7 +228,7 @@ public sealed class RenderSystem : EngineSystem
             // A caster too small to see casts a shadow too small to see.
             if (!Seen(item, toWorld, bounds) || !casting.Casts(bounds)) continue;
             var gpu = Coarsest(_gpu!.MeshFor(item.Mesh), toWorld, bounds, box.Texel);
-            DrawPieces(gpu.Slots[item.Slot], ref shadows.Material, toWorld, new DrawnMesh(DrawPass.Shadow, gpu.Coarse ?? item.Mesh, item.Slot, -1, toWorld, bounds, 0));
+            DrawPieces(gpu.Slots[item.Slot], ref shadows.Material, new DrawnMesh(DrawPass.Shadow, gpu.Coarse ?? item.Mesh, item.Slot, -1, toWorld, bounds, 0));
         }
         shadows.End();
     }
@@ -323,15 +323,15 @@ public sealed class RenderSystem : EngineSystem
         int spots = material.Unlit ? 0 : _spots.Reaching(bounds);
         var lit = _surfaces!.For(bounds, spots != 0);
         lit.Prepare(material, _gpu!.TextureFor(material.Texture), _spots, spots);
-        DrawPieces(pieces, ref lit.Material, drawn.ToWorld, drawn);
+        DrawPieces(pieces, ref lit.Material, drawn);
     }
 
-    private void DrawPieces(Raylib_cs.Mesh[] pieces, ref Raylib_cs.Material material, in Matrix4x4 toWorld, in DrawnMesh drawn)
+    private void DrawPieces(Raylib_cs.Mesh[] pieces, ref Raylib_cs.Material material, in DrawnMesh drawn)
     {
         var observer = DrawObserver;
         long before = Triangles;
         observer?.Drawing(drawn);
-        var m = Matrix4x4.Transpose(toWorld);
+        var m = Matrix4x4.Transpose(drawn.ToWorld);
         for (int i = 0; i < pieces.Length; i++)
         {
             Raylib.DrawMesh(pieces[i], material, m);

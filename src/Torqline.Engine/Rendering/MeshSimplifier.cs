@@ -37,7 +37,7 @@ public static class MeshSimplifier
         {
             var s = sums[c];
             vertices[c] = s.Position / s.Count;
-            normals[c] = s.Normal.LengthSquared() > 1e-12f ? Vector3.Normalize(s.Normal) : Vector3.UnitY;
+            normals[c] = Mesh.SafeNormalize(s.Normal);
             uvs[c] = s.Uv;
         }
         var indices = new List<int>(mesh.Indices.Length);
